@@ -1,0 +1,20 @@
+namespace Engine;
+
+public sealed class EngineConfig
+{
+    /// <summary>The preference file; null keeps preferences in memory only.</summary>
+    public string? PreferencesPath { get; set; }
+
+    public int Seed { get; set; } = Environment.TickCount;
+
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+
+    /// <summary>Tests want a failing hook to fail the test; the game logs it and goes on.</summary>
+    public bool RethrowErrors { get; set; }
+
+    /// <summary>The real host caps a long frame so a stall does not turn into one huge step.</summary>
+    public float MaximumDeltaTime { get; set; } = float.PositiveInfinity;
+
+    public bool NetworkReachable { get; set; } = true;
+}

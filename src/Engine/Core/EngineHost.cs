@@ -1,0 +1,155 @@
+using Engine.Platform;
+using Engine.Preferences;
+using Engine.Timing;
+
+namespace Engine;
+
+/// <summary>
+/// Runs the engine: one host at a time, with every engine service hanging off it. Creating a host replaces
+/// all engine state, so each test builds its own. A frame runs, in order: input, start-ups, physics, the
+/// interface, frame hooks, routines, navigation, animation, tweens, particles, the main-thread queue,
+/// destroys, a pending scene load, audio.
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    private static EngineHost? current;
+    private readonly Dictionary<Type, EngineSystem> systemsByType = [];
+    private readonly List<EngineSystem> systems = [];
+    private readonly Queue<Action> mainThreadQueue = new();
+
+    public EngineHost(EngineConfig? config = null)
+    {
+        current?.Dispose();
+        Config = config ?? new EngineConfig();
+        Clock = new FrameClock();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Random = new SeededRandom(Config.Seed);
+        Prefs = new PreferenceStore(Config.PreferencesPath);
+        Services = new PlatformServices(Config);
+        current = this;
+        Prefs.Load();
+    }
+
+    public static EngineHost Current => current ?? throw new InvalidOperationException("No engine host is running.");
+    public static bool IsRunning => current is not null;
+
+    public EngineConfig Config { get; }
+    internal FrameClock Clock { get; }
+    internal Lifecycle Lifecycle { get; }
+    internal RoutineScheduler Routines { get; }
+    internal SeededRandom Random { get; }
+    internal PreferenceStore Prefs { get; }
+    internal PlatformServices Services { get; }
+    public bool InFrame { get; private set; }
+    public bool Disposed { get; private set; }
+
+    /// <summary>The host's instance of a system, made on first use.</summary>
+    public T System<T>() where T : EngineSystem, new()
+    {
+        if (systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = new T();
+        systemsByType[typeof(T)] = made;
+        int at = systems.FindIndex(x => x.Phase > made.Phase);
+        if (at < 0) systems.Add(made);
+        else systems.Insert(at, made);
+        return made;
+    }
+
+    public bool TryGetSystem<T>(out T system) where T : EngineSystem
+    {
+        bool found = systemsByType.TryGetValue(typeof(T), out var s);
+        system = (T)s!;
+        return found;
+    }
+
+    /// <summary>Loads the first scene: its objects are created and enabled, then started, before the first frame.</summary>
+    public void Start(string sceneName)
+    {
+        if (!Lifecycle.IsRegistered(sceneName))
+            throw new ArgumentException($"There is no scene named '{sceneName}'.", nameof(sceneName));
+        Lifecycle.LoadNow(sceneName, LoadMode.Single);
+    }
+
+    /// <summary>Runs exactly one frame of the given real length in seconds.</summary>
+    public void Step(float unscaledDelta)
+    {
+        if (!float.IsFinite(unscaledDelta) || unscaledDelta < 0f)
+            throw new ArgumentOutOfRangeException(nameof(unscaledDelta), "A frame time must be finite and not negative.");
+        Clock.Advance(MathF.Min(unscaledDelta, Config.MaximumDeltaTime));
+        InFrame = true;
+        try
+        {
+            Lifecycle.FlushStartups();
+            int i = 0;
+            for (; i < systems.Count && systems[i].Phase < FramePhase.Navigation; i++)
+            {
+                GuardStep(systems[i]);
+                if (systems[i].Phase == FramePhase.Physics) Lifecycle.FlushStartups();
+            }
+            Lifecycle.RunFrameHooks();
+            Routines.Step();
+            for (; i < systems.Count && systems[i].Phase < FramePhase.Audio; i++) GuardStep(systems[i]);
+            while (TakePosted() is { } work) Guard(work);
+            Lifecycle.ProcessDestroys();
+            Lifecycle.LoadPending();
+            for (; i < systems.Count; i++) GuardStep(systems[i]);
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    /// <summary>Queues work for the main thread; it runs once, in this or the next frame.</summary>
+    public void Post(Action work)
+    {
+        lock (mainThreadQueue) mainThreadQueue.Enqueue(work);
+    }
+
+    private Action? TakePosted()
+    {
+        lock (mainThreadQueue) return mainThreadQueue.TryDequeue(out var work) ? work : null;
+    }
+
+    private void GuardStep(EngineSystem s)
+    {
+        try { s.Step(); }
+        catch (Exception e) { ReportError(e); }
+    }
+
+    internal void Guard(Action hook)
+    {
+        try { hook(); }
+        catch (Exception e) { ReportError(e); }
+    }
+
+    internal void ReportError(Exception e)
+    {
+        Log.Error(e.ToString());
+        if (Config.RethrowErrors) throw new EngineHookException(e);
+    }
+
+    internal void OnObjectTornDown(SceneObject o)
+    {
+        foreach (var s in systems) s.OnObjectTornDown(o);
+    }
+
+    public void Dispose()
+    {
+        if (Disposed) return;
+        Disposed = true;
+        try
+        {
+            Lifecycle.TeardownAll();
+            foreach (var s in systems) s.Shutdown();
+        }
+        finally
+        {
+            if (current == this) current = null;
+        }
+    }
+}
+
+/// <summary>A hook failed while the host was told to pass failures on (tests).</summary>
+public sealed class EngineHookException(Exception inner) : Exception(inner.Message, inner);

@@ -1,0 +1,110 @@
+namespace Engine;
+
+/// <summary>
+/// A list of calls bound in the scene plus listeners added by code. Invoking runs the scene's calls in order,
+/// then the code's listeners in the order they were added, over a snapshot taken at the start. A scene call
+/// whose target has been destroyed is skipped; disabled or inactive targets are still called.
+/// </summary>
+public class EventList
+{
+    private readonly List<(EngineObject? Target, Action Call)> persistent = [];
+    private readonly List<Action> runtime = [];
+    private Action[] snapshot = [];
+    private bool changed = true;
+
+    public int PersistentCount => persistent.Count;
+    public int ListenerCount => runtime.Count;
+
+    /// <summary>A call bound in the scene; target is the object whose death silences it.</summary>
+    public void Bind(EngineObject? target, Action call)
+    {
+        persistent.Add((target, call));
+        changed = true;
+    }
+
+    public void AddListener(Action listener)
+    {
+        runtime.Add(listener);
+        changed = true;
+    }
+
+    /// <summary>Takes away the most recently added equal listener.</summary>
+    public void RemoveListener(Action listener)
+    {
+        int at = runtime.LastIndexOf(listener);
+        if (at < 0) return;
+        runtime.RemoveAt(at);
+        changed = true;
+    }
+
+    /// <summary>Removes every listener added by code; the scene's calls stay.</summary>
+    public void RemoveAllListeners()
+    {
+        if (runtime.Count == 0) return;
+        runtime.Clear();
+        changed = true;
+    }
+
+    public void Invoke()
+    {
+        if (changed) Rebuild();
+        var calls = snapshot;
+        for (int i = 0; i < calls.Length; i++)
+        {
+            if (i < persistent.Count && persistent[i].Target is { } t && !EngineObject.Alive(t)) continue;
+            calls[i]();
+        }
+    }
+
+    private void Rebuild()
+    {
+        var all = new Action[persistent.Count + runtime.Count];
+        for (int i = 0; i < persistent.Count; i++) all[i] = persistent[i].Call;
+        runtime.CopyTo(all, persistent.Count);
+        snapshot = all;
+        changed = false;
+    }
+}
+
+/// <summary>An event list whose calls take the new value; a scene call may instead ignore it.</summary>
+public class EventList<T>
+{
+    private readonly List<(EngineObject? Target, Action<T> Call)> persistent = [];
+    private readonly List<Action<T>> runtime = [];
+
+    public int PersistentCount => persistent.Count;
+    public int ListenerCount => runtime.Count;
+
+    public void Bind(EngineObject? target, Action<T> call) => persistent.Add((target, call));
+
+    /// <summary>A scene call with its own fixed argument, or none: it ignores the value.</summary>
+    public void Bind(EngineObject? target, Action call) => persistent.Add((target, _ => call()));
+
+    public void AddListener(Action<T> listener) => runtime.Add(listener);
+
+    public void RemoveListener(Action<T> listener)
+    {
+        int at = runtime.LastIndexOf(listener);
+        if (at >= 0) runtime.RemoveAt(at);
+    }
+
+    public void RemoveAllListeners() => runtime.Clear();
+
+    public void Invoke(T value)
+    {
+        int p = persistent.Count, r = runtime.Count;
+        if (p + r == 0) return;
+        var calls = System.Buffers.ArrayPool<Action<T>>.Shared.Rent(p + r);
+        try
+        {
+            for (int i = 0; i < p; i++) calls[i] = persistent[i].Target is { } t && !EngineObject.Alive(t) ? null! : persistent[i].Call;
+            for (int i = 0; i < r; i++) calls[p + i] = runtime[i];
+            for (int i = 0; i < p + r; i++) calls[i]?.Invoke(value);
+        }
+        finally
+        {
+            Array.Clear(calls, 0, p + r);
+            System.Buffers.ArrayPool<Action<T>>.Shared.Return(calls);
+        }
+    }
+}

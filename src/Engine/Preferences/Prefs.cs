@@ -1,0 +1,18 @@
+namespace Engine;
+
+/// <summary>The key-value preference store: integers and reals apart, defaults on read, explicit save.</summary>
+public static class Prefs
+{
+    public static int GetInt(string key, int fallback = 0) => EngineHost.Current.Prefs.GetInt(key, fallback);
+    public static float GetFloat(string key, float fallback = 0f) => EngineHost.Current.Prefs.GetFloat(key, fallback);
+    public static void SetInt(string key, int value) => EngineHost.Current.Prefs.SetInt(key, value);
+    public static void SetFloat(string key, float value) => EngineHost.Current.Prefs.SetFloat(key, value);
+    public static bool HasKey(string key) => EngineHost.Current.Prefs.HasKey(key);
+    public static void DeleteAll() => EngineHost.Current.Prefs.DeleteAll();
+    public static void Save() => EngineHost.Current.Prefs.Save();
+
+    /// <summary>How many times the store was saved in this run (for tests of who saves when).</summary>
+    public static int SaveCount => EngineHost.Current.Prefs.SaveCount;
+
+    public static string DefaultPath => Preferences.PreferenceStore.DefaultPath();
+}
