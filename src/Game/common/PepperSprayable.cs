@@ -1,0 +1,7 @@
+namespace Game;
+
+/// <summary>Target of the pepper spray.</summary>
+public interface PepperSprayable
+{
+    void Sprayed();
+}
