@@ -153,14 +153,7 @@ internal sealed class Lifecycle(EngineHost host)
             BringUp(list[i]);
         }
         var children = o.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            Activate(child.Owner);
-            // A child may move itself elsewhere while it comes up (a tool goes to its parent when enabled);
-            // the sibling that took its place must not be skipped.
-            if (i < children.Count && children[i] != child) i--;
-        }
+        for (int i = 0; i < children.Count; i++) Activate(children[i].Owner);
     }
 
     private void BringUp(Component c)
