@@ -33,7 +33,7 @@ public static class GameHud
         lineRect.AnchorMax = new Vector2(0.8f, 0.18f);
         lineRect.Pivot = new Vector2(0.5f, 0f);
         lineRect.SizeDelta = new Vector2(0, 90);
-        Picture(line, Sprites.Panel, new Color(0, 0, 0, 0.55f)).PointerTarget = false;
+        Picture(line, Sprites.MessagePanel, new Color(0, 0, 0, 0.55f)).PointerTarget = false;
         var messageText = Label("Text", line, "", 34f);
         if (messages is not null)
         {

@@ -12,6 +12,7 @@ public static class Sprites
     private const int IconSize = 128;
 
     private static readonly Lazy<Sprite> panel = new(() => Paint("spr_panel", 64, (p, w) => Fill(RoundBox(p, new Vector2(0.94f), 0.35f), w)));
+    private static readonly Lazy<Sprite> messagePanel = new(() => Paint("spr_message_panel", 832, 64, (p, w) => Fill(RoundBox(p, new Vector2(12.4f, 0.94f), 0.6f), w)));
     private static readonly Lazy<Sprite> dot = new(() => Paint("spr_dot", 32, (p, w) => Fill(Circle(p, 0.9f), w)));
     private static readonly Lazy<Sprite> joystickBackground = new(() => Paint("spr_joy_bg", 256, (p, w) =>
         MathF.Max(0.35f * Fill(Circle(p, 0.97f), w), Fill(MathF.Abs(Circle(p, 0.93f)) - 0.04f, w))));
@@ -42,6 +43,8 @@ public static class Sprites
         Segment(p, new(0.75f, 0.45f), new(0.95f, 0.45f), 0.05f)));
 
     public static Sprite Panel => panel.Value;
+    /// <summary>The message line's long panel, drawn at the line's proportions so its rounded ends stay round.</summary>
+    public static Sprite MessagePanel => messagePanel.Value;
     public static Sprite Dot => dot.Value;
     public static Sprite JoystickBackground => joystickBackground.Value;
     public static Sprite JoystickHandle => joystickHandle.Value;
@@ -60,23 +63,29 @@ public static class Sprites
     private static Lazy<Sprite> Icon(string name, Func<Vector2, float> shape) =>
         new(() => Paint(name, IconSize, (p, w) => Fill(shape(p), w)));
 
-    /// <summary>Rasterises a coverage function over [-1, 1]² (y up) into white RGBA pixels, rows from the top.</summary>
-    private static Sprite Paint(string name, int size, Func<Vector2, float, float> coverage)
+    private static Sprite Paint(string name, int size, Func<Vector2, float, float> coverage) => Paint(name, size, size, coverage);
+
+    /// <summary>
+    /// Rasterises a coverage function into white RGBA pixels, rows from the top. The picture spans y from -1 to 1
+    /// (upwards) and x as far as its proportions take it.
+    /// </summary>
+    private static Sprite Paint(string name, int width, int height, Func<Vector2, float, float> coverage)
     {
-        var rgba = new byte[size * size * 4];
-        float pixel = 2f / size;
-        for (int row = 0; row < size; row++)
+        var rgba = new byte[width * height * 4];
+        float pixel = 2f / height;
+        float left = -width / (float)height;
+        for (int row = 0; row < height; row++)
         {
-            for (int col = 0; col < size; col++)
+            for (int col = 0; col < width; col++)
             {
-                var p = new Vector2(-1f + (col + 0.5f) * pixel, 1f - (row + 0.5f) * pixel);
+                var p = new Vector2(left + (col + 0.5f) * pixel, 1f - (row + 0.5f) * pixel);
                 float a = Math.Clamp(coverage(p, pixel), 0f, 1f);
-                int i = (row * size + col) * 4;
+                int i = (row * width + col) * 4;
                 rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
                 rgba[i + 3] = (byte)MathF.Round(a * 255f);
             }
         }
-        return new Sprite(name, size, size, rgba);
+        return new Sprite(name, width, height, rgba);
     }
 
     private static float Fill(float distance, float pixel) => Math.Clamp(0.5f - distance / pixel, 0f, 1f);
