@@ -162,6 +162,27 @@ public sealed class JoystickTests
         Assert.Equal(Vector2.Zero, f.Stick.Direction);
     }
 
+    private sealed class ShiftedCamera : ICanvasCamera
+    {
+        public Vector2 WorldToScreenPoint(Vector3 world) => new(world.X - 1000f, world.Z - 50f);
+        public Vector3 ScreenToWorldPoint(Vector2 screen, float distance) => new(screen.X + 1000f, distance, screen.Y + 50f);
+    }
+
+    [Fact]
+    public void A_canvas_seen_through_a_camera_maps_the_background_through_that_camera()
+    {
+        using var f = new Fixture(s =>
+        {
+            var canvas = s.Owner.GetInParent<Canvas>()!;
+            canvas.Mode = CanvasMode.ScreenSpaceCamera;
+            canvas.WorldCamera = new ShiftedCamera();
+        });
+        Assert.Equal(new Vector3(1200, 1, 250), f.Stick.background!.Position);
+
+        f.Press(new Vector2(70, -70));
+        Assert.Equal(new Vector2(0.5f, -0.5f), f.Stick.Direction);
+    }
+
     [Fact]
     public void A_background_of_size_zero_gives_no_input()
     {
