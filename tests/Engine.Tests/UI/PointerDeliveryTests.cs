@@ -15,6 +15,12 @@ public sealed class PointerDeliveryTests
         public void OnPointerUp(PointerEventData e) => Events.Add($"up {e.Position.X}");
     }
 
+    private sealed class DragCounter : Component, IDragHandler
+    {
+        public int Drags;
+        public void OnDrag(PointerEventData e) => Drags++;
+    }
+
     private static (HeadlessHost host, SceneObject button, List<string> clicks) ButtonScene()
     {
         var host = new HeadlessHost();
@@ -270,5 +276,39 @@ public sealed class PointerDeliveryTests
         host.Step(frames: 2);
 
         Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void Steady_frames_with_a_finger_dragging_over_widgets_allocate_nothing()
+    {
+        using var host = new HeadlessHost();
+        SceneObject widget = null!;
+        host.Start("S", _ =>
+        {
+            var canvas = UiFixture.Canvas();
+            for (int i = 0; i < 20; i++) UiFixture.Widget($"W{i}", canvas, new Vector2(100 + i * 60, 900), new Vector2(50, 50)).Add<Button>();
+            widget = UiFixture.Widget("Pad", canvas, new Vector2(500, 300), new Vector2(400, 400));
+            widget.Add<DragCounter>();
+        });
+        Touches.EnableTracking();
+        Fingers.Down(0, new Vector2(500, 300));
+        host.Step();
+        for (int i = 0; i < 10; i++)
+        {
+            Fingers.Move(0, new Vector2(500 + i, 300));
+            host.Step();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            Fingers.Move(0, new Vector2(400 + i, 300));
+            host.Step();
+            _ = Touches.Active.Count;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(109, widget.Get<DragCounter>()!.Drags);
+        Assert.True(allocated < 1024, $"{allocated} bytes");
     }
 }
