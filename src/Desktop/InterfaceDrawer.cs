@@ -38,8 +38,10 @@ internal sealed class InterfaceDrawer : IDisposable
         if (!o.ActiveSelf || o.IsDestroyed) return;
         if (o.Get<UIRect>() is { } rect)
         {
-            foreach (var c in o.Components)
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (!c.Enabled || c.IsDestroyed) continue;
                 if (c is UIImage image) DrawImage(image, rect.WorldRect);
                 else if (c is Text text) DrawText(text, rect.WorldRect, scale);

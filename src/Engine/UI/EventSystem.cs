@@ -91,8 +91,9 @@ public sealed class EventSystem : EngineSystem
         for (int i = children.Count - 1; i >= 0; i--)
             if (HitInTree(children[i], screen) is { } hit) return hit;
         if (o.Get<UIRect>() is not { } rect) return null;
-        foreach (var c in o.Components)
-            if (c is Graphic { Enabled: true, PointerTarget: true, IsDestroyed: false } && rect.WorldRect.Contains(screen)) return o;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { Enabled: true, PointerTarget: true, IsDestroyed: false } && rect.WorldRect.Contains(screen)) return o;
         return null;
     }
 
@@ -147,8 +148,9 @@ public sealed class EventSystem : EngineSystem
     {
         if (target is null || !Shown(target)) return;
         handlers.Clear();
-        foreach (var c in target.Components)
-            if (c is T && c.IsActiveAndEnabled) handlers.Add(c);
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T && components[i].IsActiveAndEnabled) handlers.Add(components[i]);
         foreach (var c in handlers)
         {
             switch (c)
@@ -168,8 +170,9 @@ public sealed class EventSystem : EngineSystem
     {
         for (var t = from.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.Owner.Components)
-                if (c is T && !c.IsDestroyed) return t.Owner;
+            var components = t.Owner.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T && !components[i].IsDestroyed) return t.Owner;
             if (t.Owner.Get<Canvas>() is { } canvas && canvas.IsRoot) return null;
         }
         return null;

@@ -293,10 +293,11 @@ public sealed class PointerDeliveryTests
         Touches.EnableTracking();
         Fingers.Down(0, new Vector2(500, 300));
         host.Step();
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < 300; i++)
         {
-            Fingers.Move(0, new Vector2(500 + i, 300));
+            Fingers.Move(0, new Vector2(500 + i % 7, 300));
             host.Step();
+            _ = Touches.Active.Count;
         }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -308,7 +309,7 @@ public sealed class PointerDeliveryTests
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(109, widget.Get<DragCounter>()!.Drags);
-        Assert.True(allocated < 1024, $"{allocated} bytes");
+        Assert.Equal(399, widget.Get<DragCounter>()!.Drags);
+        Assert.Equal(0, allocated);
     }
 }
