@@ -17,6 +17,9 @@ public sealed class EngineHost : IDisposable
     private readonly List<EngineSystem> systems = [];
     private readonly Queue<Action> mainThreadQueue = new();
 
+    // The next system a running frame steps; a system made mid-frame ahead of it shifts it along.
+    private int stepCursor;
+
     public EngineHost(EngineConfig? config = null)
     {
         current?.Dispose();
@@ -58,8 +61,13 @@ public sealed class EngineHost : IDisposable
     {
         systemsByType[made.GetType()] = made;
         int at = systems.FindIndex(x => x.Phase > made.Phase);
-        if (at < 0) systems.Add(made);
-        else systems.Insert(at, made);
+        if (at < 0)
+        {
+            systems.Add(made);
+            return;
+        }
+        systems.Insert(at, made);
+        if (InFrame && at <= stepCursor) stepCursor++;
     }
 
     public bool TryGetSystem<T>(out T system) where T : EngineSystem
@@ -87,7 +95,8 @@ public sealed class EngineHost : IDisposable
         try
         {
             Lifecycle.FlushStartups();
-            int i = 0;
+            ref int i = ref stepCursor;
+            i = 0;
             for (; i < systems.Count && systems[i].Phase < FramePhase.Navigation; i++)
             {
                 GuardStep(systems[i]);
