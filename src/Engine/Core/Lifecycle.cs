@@ -69,6 +69,9 @@ internal sealed class Lifecycle(EngineHost host)
         scene.State = SceneState.Running;
         ActiveScene = scene;
         foreach (var root in scene.Roots.ToArray()) BringToLife(root, queueOnly: true);
+        // Objects the build itself marked to be kept left the scene's roots; they come to life with it.
+        foreach (var root in Persistent.Roots.ToArray())
+            if (!root.IsLive) BringToLife(root, queueOnly: true);
         RaiseLoaded(scene, mode);
         FlushStartups();
     }

@@ -139,6 +139,13 @@ public sealed class LifecycleTests
         Assert.DoesNotContain(o, host.Scene.Roots);
     }
 
+    private sealed class TeardownWatcher : EngineSystem
+    {
+        public readonly List<string> Seen = [];
+        public override FramePhase Phase => FramePhase.Animation;
+        public override void OnObjectTornDown(SceneObject o) => Seen.Add(o.Name);
+    }
+
     [Fact]
     public void Destroying_a_parent_and_its_child_in_one_frame_tears_each_down_once()
     {
@@ -150,12 +157,14 @@ public sealed class LifecycleTests
             Recorder.Record(parent, log);
             Recorder.Record(child, log);
         });
+        var watcher = host.Engine.System<TeardownWatcher>();
         host.Step();
         log.Clear();
         EngineObject.Destroy(parent);
         EngineObject.Destroy(child, 0f);
         host.Step();
         Assert.Equal(["P.disabled", "K.disabled", "K.destroyed", "P.destroyed"], log);
+        Assert.Equal(["K", "P"], watcher.Seen);
     }
 
     [Fact]
