@@ -17,4 +17,7 @@ public sealed class EngineConfig
     public float MaximumDeltaTime { get; set; } = float.PositiveInfinity;
 
     public bool NetworkReachable { get; set; } = true;
+
+    /// <summary>Cross-object order of creation and start-up at a load; <see cref="Seed"/> drives the shuffle.</summary>
+    public LifecycleOrder LifecycleOrder { get; set; } = LifecycleOrder.SceneOrder;
 }

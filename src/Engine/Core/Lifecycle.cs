@@ -68,12 +68,27 @@ internal sealed class Lifecycle(EngineHost host)
         finally { building = null; }
         scene.State = SceneState.Running;
         ActiveScene = scene;
-        foreach (var root in scene.Roots.ToArray()) BringToLife(root, queueOnly: true);
+        foreach (var root in Ordered(scene.Roots)) BringToLife(root, queueOnly: true);
         // Objects the build itself marked to be kept left the scene's roots; they come to life with it.
         foreach (var root in Persistent.Roots.ToArray())
             if (!root.IsLive) BringToLife(root, queueOnly: true);
         RaiseLoaded(scene, mode);
         FlushStartups();
+    }
+
+    private SceneObject[] Ordered(IReadOnlyList<SceneObject> roots)
+    {
+        var order = roots.ToArray();
+        switch (host.Config.LifecycleOrder)
+        {
+            case LifecycleOrder.Reverse:
+                Array.Reverse(order);
+                break;
+            case LifecycleOrder.Shuffled:
+                new Random(host.Config.Seed).Shuffle(order);
+                break;
+        }
+        return order;
     }
 
     // Each listener on its own: one failing listener must not keep the others (the ad service) from the news.

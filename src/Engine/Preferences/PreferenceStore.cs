@@ -32,10 +32,10 @@ internal sealed class PreferenceStore(string? path)
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             data = new Contents();
-            string aside = $"{Path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
+            string aside = FreeAsideName(Path);
             try
             {
-                File.Move(Path, aside, overwrite: true);
+                File.Move(Path, aside, overwrite: false);
                 Log.Error($"The preferences file '{Path}' could not be read ({e.Message}); it was kept as '{aside}' and defaults are used.");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
@@ -43,6 +43,15 @@ internal sealed class PreferenceStore(string? path)
                 Log.Error($"The preferences file '{Path}' could not be read ({e.Message}) nor set aside ({moveError.Message}); defaults are used.");
             }
         }
+    }
+
+    // A name no earlier damaged file holds, so setting one aside never replaces another.
+    private static string FreeAsideName(string path)
+    {
+        string stem = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        string name = stem;
+        for (int n = 2; File.Exists(name); n++) name = $"{stem}-{n}";
+        return name;
     }
 
     public int GetInt(string key, int fallback) => data.Integers.TryGetValue(key, out int v) ? v : fallback;

@@ -29,6 +29,26 @@ public sealed class LifecycleTests
         Assert.Equal(["A.created", "A.enabled", "B.created", "B.enabled", "loaded S Single", "A.startup", "B.startup", "A.frame", "B.frame"], log);
     }
 
+    [Theory]
+    [InlineData(LifecycleOrder.SceneOrder)]
+    [InlineData(LifecycleOrder.Reverse)]
+    [InlineData(LifecycleOrder.Shuffled)]
+    public void Every_order_of_objects_keeps_creation_and_enabling_before_any_startup(LifecycleOrder order)
+    {
+        using var host = new HeadlessHost(c => c.LifecycleOrder = order);
+        host.Start("S", _ =>
+        {
+            foreach (var name in new[] { "A", "B", "C", "D", "E" }) Recorder.Record(new SceneObject(name), log);
+        });
+        int lastEnable = log.FindLastIndex(l => l.EndsWith(".enabled"));
+        int firstStartup = log.FindIndex(l => l.EndsWith(".startup"));
+        Assert.True(lastEnable < firstStartup);
+        Assert.Equal(15, log.Count);
+        var enabled = log.Where(l => l.EndsWith(".enabled")).Select(l => l[0]).ToArray();
+        if (order == LifecycleOrder.SceneOrder) Assert.Equal("ABCDE", new string(enabled));
+        if (order == LifecycleOrder.Reverse) Assert.Equal("EDCBA", new string(enabled));
+    }
+
     [Fact]
     public void Activation_inside_a_routine_step_runs_creation_and_enabling_before_SetActive_returns_and_startup_before_the_next_frame()
     {
