@@ -14,7 +14,9 @@ internal sealed class Lifecycle(EngineHost host)
 
     private readonly Dictionary<string, (int Index, Action<Scene> Build)> registry = [];
     private readonly List<Component> frameComponents = [];
+    // Reused between frames and grown only when needed: widgets and villains are shown and hidden all the time.
     private Component[] frameSnapshot = [];
+    private int frameSnapshotCount;
     private bool frameListChanged;
     private readonly List<Component> startups = [];
     private readonly List<EngineObject> destroyQueue = [];
@@ -217,7 +219,7 @@ internal sealed class Lifecycle(EngineHost host)
         if (!c.Created)
         {
             c.Created = true;
-            host.Guard(c.OnCreated);
+            Run(c, Hook.Created);
         }
         if (c.Enabled && !c.IsEnabledNow && !c.IsDestroyed && c.Owner.ActiveInHierarchy) Enable(c);
     }
@@ -230,7 +232,7 @@ internal sealed class Lifecycle(EngineHost host)
             frameComponents.Add(c);
             frameListChanged = true;
         }
-        host.Guard(c.OnEnabled);
+        Run(c, Hook.Enabled);
         if (!c.StartupDone && !c.StartupQueued)
         {
             c.StartupQueued = true;
@@ -242,7 +244,7 @@ internal sealed class Lifecycle(EngineHost host)
     {
         c.IsEnabledNow = false;
         if (frameComponents.Remove(c)) frameListChanged = true;
-        host.Guard(c.OnDisabled);
+        Run(c, Hook.Disabled);
     }
 
     private void Deactivate(SceneObject o)
@@ -290,6 +292,25 @@ internal sealed class Lifecycle(EngineHost host)
         }
     }
 
+    private enum Hook { Created, Enabled, Disabled, Startup, Destroyed }
+
+    // Calls a hook without making a delegate of it, so showing and hiding objects makes no garbage.
+    private void Run(Component c, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Created: c.OnCreated(); break;
+                case Hook.Enabled: c.OnEnabled(); break;
+                case Hook.Disabled: c.OnDisabled(); break;
+                case Hook.Startup: c.OnStartup(); break;
+                case Hook.Destroyed: c.OnDestroyed(); break;
+            }
+        }
+        catch (Exception e) { host.ReportError(e); }
+    }
+
     // ----- start-up and frames -----
 
     public void FlushStartups()
@@ -300,7 +321,7 @@ internal sealed class Lifecycle(EngineHost host)
             c.StartupQueued = false;
             if (c.IsDestroyed || c.StartupDone || !c.IsEnabledNow) continue;
             c.StartupDone = true;
-            host.Guard(c.OnStartup);
+            Run(c, Hook.Startup);
         }
         startups.Clear();
     }
@@ -311,11 +332,16 @@ internal sealed class Lifecycle(EngineHost host)
     {
         if (frameListChanged)
         {
-            frameSnapshot = frameComponents.ToArray();
+            int now = frameComponents.Count;
+            if (frameSnapshot.Length < now) frameSnapshot = new Component[now * 2];
+            else if (frameSnapshotCount > now) Array.Clear(frameSnapshot, now, frameSnapshotCount - now);
+            frameComponents.CopyTo(frameSnapshot);
+            frameSnapshotCount = frameComponents.Count;
             frameListChanged = false;
         }
         var hooks = frameSnapshot;
-        for (int i = 0; i < hooks.Length; i++)
+        int count = frameSnapshotCount;
+        for (int i = 0; i < count; i++)
         {
             var c = hooks[i];
             if (!c.IsEnabledNow || c.IsDestroyed) continue;
@@ -397,7 +423,7 @@ internal sealed class Lifecycle(EngineHost host)
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.Created && !c.TornDown) host.Guard(c.OnDestroyed);
+            if (c.Created && !c.TornDown) Run(c, Hook.Destroyed);
             c.TornDown = true;
         }
         host.OnObjectTornDown(o);
@@ -408,7 +434,7 @@ internal sealed class Lifecycle(EngineHost host)
         if (c.TornDown) return;
         if (c.IsEnabledNow) Disable(c);
         host.Routines.StopAllOf(c);
-        if (c.Created) host.Guard(c.OnDestroyed);
+        if (c.Created) Run(c, Hook.Destroyed);
         c.TornDown = true;
         c.Owner.RemoveComponent(c);
     }
