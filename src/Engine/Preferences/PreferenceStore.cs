@@ -15,6 +15,7 @@ internal sealed class PreferenceStore(string? path)
         public Dictionary<string, float> Reals { get; set; } = [];
     }
 
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
     private Contents data = new();
 
     public string? Path { get; } = path;
@@ -81,7 +82,7 @@ internal sealed class PreferenceStore(string? path)
             var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
             if (folder is not null) Directory.CreateDirectory(folder);
             string temp = Path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(data, new JsonSerializerOptions { WriteIndented = true }));
+            File.WriteAllText(temp, JsonSerializer.Serialize(data, Indented));
             File.Move(temp, Path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
