@@ -23,6 +23,8 @@ internal sealed class Lifecycle(EngineHost host)
     private readonly List<(EngineObject Target, double Due)> delayedDestroys = [];
     private int templateDepth;
     private (string Name, LoadMode Mode)? pendingLoad;
+    // While a load brings its scene to life, start-ups wait for the load's own flush, after the notification.
+    private bool loading;
 
     public Scene Persistent { get; } = new("KeptAcrossLoads", -1) { State = SceneState.Running };
     public Scene ActiveScene { get; private set; } = new("Empty", -1) { State = SceneState.Running };
@@ -70,11 +72,16 @@ internal sealed class Lifecycle(EngineHost host)
         finally { building = null; }
         scene.State = SceneState.Running;
         ActiveScene = scene;
-        foreach (var root in Ordered(scene.Roots)) BringToLife(root, queueOnly: true);
-        // Objects the build itself marked to be kept left the scene's roots; they come to life with it.
-        foreach (var root in Persistent.Roots.ToArray())
-            if (!root.IsLive) BringToLife(root, queueOnly: true);
-        RaiseLoaded(scene, mode);
+        loading = true;
+        try
+        {
+            foreach (var root in Ordered(scene.Roots)) BringToLife(root, queueOnly: true);
+            // Objects the build itself marked to be kept left the scene's roots; they come to life with it.
+            foreach (var root in Persistent.Roots.ToArray())
+                if (!root.IsLive) BringToLife(root, queueOnly: true);
+            RaiseLoaded(scene, mode);
+        }
+        finally { loading = false; }
         FlushStartups();
     }
 
@@ -159,7 +166,7 @@ internal sealed class Lifecycle(EngineHost host)
     {
         MarkLive(root);
         if (root.ActiveInHierarchy) Activate(root);
-        if (!queueOnly && !host.InFrame) FlushStartups();
+        if (!queueOnly && CanStartUpNow) FlushStartups();
     }
 
     private static void MarkLive(SceneObject o)
@@ -275,7 +282,7 @@ internal sealed class Lifecycle(EngineHost host)
     public void OnComponentAdded(Component c)
     {
         if (c.Owner.ActiveInHierarchy) BringUp(c);
-        if (!host.InFrame) FlushStartups();
+        if (CanStartUpNow) FlushStartups();
     }
 
     private static bool HasFrameHook(Type t)
@@ -327,6 +334,10 @@ internal sealed class Lifecycle(EngineHost host)
     }
 
     public bool HasPendingStartups => startups.Count > 0;
+
+    // Outside a frame (tests and tools between steps) a new object starts up at once; in a frame or a load it
+    // waits for the next flush point.
+    private bool CanStartUpNow => !host.InFrame && !loading;
 
     public void RunFrameHooks()
     {

@@ -49,6 +49,35 @@ public sealed class LifecycleTests
         if (order == LifecycleOrder.Reverse) Assert.Equal("EDCBA", new string(enabled));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Objects_made_in_a_creation_hook_during_a_load_wait_for_the_loads_startups(bool loadedInFrame)
+    {
+        using var host = new HeadlessHost();
+        Scenes.Loaded += (s, _) => log.Add($"loaded {s.Name}");
+        Scenes.Register("S", _ =>
+        {
+            Recorder.Record(new SceneObject("A"), log).On["created"] = r =>
+            {
+                Recorder.Record(r.Owner, log);
+                Recorder.Record(new SceneObject("Made"), log);
+            };
+            Recorder.Record(new SceneObject("B"), log);
+        });
+        if (loadedInFrame)
+        {
+            host.Start("Boot", _ => { });
+            Scenes.Load("S");
+            host.Step();
+        }
+        else host.Start("S");
+        int loaded = log.IndexOf("loaded S");
+        Assert.True(loaded > log.IndexOf("B.enabled"));
+        Assert.True(loaded < log.FindIndex(l => l.EndsWith(".startup")));
+        Assert.Equal(4, log.Count(l => l.EndsWith(".startup")));
+    }
+
     [Fact]
     public void Activation_inside_a_routine_step_runs_creation_and_enabling_before_SetActive_returns_and_startup_before_the_next_frame()
     {
