@@ -29,6 +29,7 @@ public sealed class EngineHost : IDisposable
         Random = new SeededRandom(Config.Seed);
         Prefs = new PreferenceStore(Config.PreferencesPath);
         Services = new PlatformServices(Config);
+        if (Config.OpenLinksInBrowser) Services.LinkOpener = PlatformServices.OpenWithSystem;
         current = this;
         Prefs.Load();
     }
