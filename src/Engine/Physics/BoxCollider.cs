@@ -14,7 +14,7 @@ public sealed class BoxCollider : Collider
 
     internal override void BuildShapes(Vector3 scale, Vector3 position, Quaternion rotation, List<RigidBodyShape> into)
     {
-        var full = Vector3.Abs(size * scale);
+        var full = size * Vector3.Abs(scale);
         if (!(full.X > 0 && full.Y > 0 && full.Z > 0) || !float.IsFinite(full.X + full.Y + full.Z))
             throw BadSize(this, $"the size {full}");
         into.Add(Place(new BoxShape(full), position + Vector3.Transform(center * scale, rotation), rotation));

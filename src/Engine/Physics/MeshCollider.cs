@@ -6,7 +6,7 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Static level geometry as triangles (three indices each into <see cref="Vertices"/>), hit from their front
-/// faces. It always stands alone, even under a rigid body: triangle soups have no mass.
+/// faces (those whose corners a, b, c give an outward (b − a) × (c − a)). It always stands alone, even under a rigid body: triangle soups have no mass.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
