@@ -19,6 +19,16 @@ public sealed class RigidBody : Component
     internal bool Registered { get; set; }
     internal BodyRecord? Record { get; set; }
 
+    /// <summary>The body in the world, built now if it was only just registered.</summary>
+    private BodyRecord? Built
+    {
+        get
+        {
+            if (Registered && Record is null) PhysicsSystem.Current.EnsureBuilt();
+            return Record;
+        }
+    }
+
     public float Mass
     {
         get => mass;
@@ -77,15 +87,15 @@ public sealed class RigidBody : Component
         }
     }
 
-    public Vector3 WorldCenterOfMass => Record is not null ? Record.Body.Position : Transform.Position;
+    public Vector3 WorldCenterOfMass => Built is { } r ? r.Body.Position : Transform.Position;
 
     /// <summary>A force acts over the next fixed step; an impulse at once. Kinematic and inactive bodies ignore both.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (Record is null || isKinematic || !float.IsFinite(force.X + force.Y + force.Z)) return;
+        if (Built is not { } r || isKinematic || !float.IsFinite(force.X + force.Y + force.Z)) return;
         Jitter2.LinearMath.JVector f = force;
-        if (mode == ForceMode.Impulse) Record.Body.ApplyImpulse(f);
-        else Record.Body.AddForce(f);
+        if (mode == ForceMode.Impulse) r.Body.ApplyImpulse(f);
+        else r.Body.AddForce(f);
     }
 
     /// <summary>
@@ -95,8 +105,8 @@ public sealed class RigidBody : Component
     /// </summary>
     public void AddExplosionForce(float force, Vector3 center, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
     {
-        if (Record is null || isKinematic || !(radius > 0) || !float.IsFinite(force)) return;
-        float distance = PhysicsSystem.Current.DistanceToBody(Record, center);
+        if (Built is not { } r || isKinematic || !(radius > 0) || !float.IsFinite(force)) return;
+        float distance = PhysicsSystem.Current.DistanceToBody(r, center);
         if (distance >= radius) return;
         var from = center - new Vector3(0, upwardsModifier, 0);
         var direction = WorldCenterOfMass - from;
