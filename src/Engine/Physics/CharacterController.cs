@@ -23,6 +23,7 @@ public sealed class CharacterController : Collider
     private bool grounded;
     private CollisionFlags flags;
     private Vector3 groundNormal;
+    private Vector3 groundPoint;
     private Vector3 moveDirection;
     private float moveLength;
 
@@ -73,8 +74,11 @@ public sealed class CharacterController : Collider
 
         hits.Clear();
         var end = RunPhases(system, start, horizontal, up, down, step, half, out bool landedSteep);
-        // Stepping must not lift the capsule onto a face too steep to walk: that would climb it bit by bit.
-        if (step > 0f && landedSteep && end.Y > start.Y + 1e-4f)
+        // A step may lift the capsule only onto ground no higher than the step offset, and never onto a face too
+        // steep to walk, which it would otherwise climb bit by bit.
+        float feet = start.Y - half - radius;
+        bool tooHigh = groundNormal != Vector3.Zero && groundPoint.Y - feet > step + 1e-3f;
+        if (step > 0f && end.Y > start.Y + 1e-4f && (landedSteep || tooHigh))
         {
             hits.Clear();
             end = RunPhases(system, start, horizontal, up, down, 0f, half, out _);
@@ -102,8 +106,22 @@ public sealed class CharacterController : Collider
         if (horizontal.LengthSquared() > 0f) Slide(system, ref c, horizontal, half, Phase.Side);
         groundNormal = Vector3.Zero;
         if (stepPart + down > 0f) Slide(system, ref c, new Vector3(0f, -(stepPart + down), 0f), half, Phase.Down);
-        landedSteep = groundNormal != Vector3.Zero && SlopeAngle(groundNormal) > SlopeLimit;
+        landedSteep = groundNormal != Vector3.Zero && SlopeAngle(groundNormal) > SlopeLimit && SteepBelow(system, groundPoint, c);
         return c;
+    }
+
+    /// <summary>
+    /// Whether the surface just inside a steep contact is steep too: a slope face is, while the edge of a step
+    /// (touched at a steep angle as the capsule rolls onto it) has flat ground on either side.
+    /// </summary>
+    private bool SteepBelow(PhysicsSystem system, Vector3 point, Vector3 capsuleCenter)
+    {
+        var inward = new Vector3(capsuleCenter.X - point.X, 0f, capsuleCenter.Z - point.Z);
+        inward = inward.LengthSquared() > 1e-12f ? Vector3.Normalize(inward) * 0.02f : Vector3.Zero;
+        var origin = point + inward + new Vector3(0f, 0.05f, 0f);
+        int mask = system.CollisionMask(Owner.Layer);
+        if (!system.Raycast(origin, -Vector3.UnitY, out var hit, 0.2f, mask, TriggerQuery.Ignore)) return false;
+        return hit.Normal.Y > FacingUp && SlopeAngle(hit.Normal) > SlopeLimit;
     }
 
     private enum Phase { Up, Side, Down }
@@ -158,6 +176,7 @@ public sealed class CharacterController : Collider
             grounded = true;
             flags |= CollisionFlags.Below;
             groundNormal = normal;
+            groundPoint = point;
         }
         else if (normal.Y < -FacingUp) flags |= CollisionFlags.Above;
         else flags |= CollisionFlags.Sides;

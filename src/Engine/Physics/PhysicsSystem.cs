@@ -112,6 +112,9 @@ public sealed class PhysicsSystem : EngineSystem
 
     internal bool LayersCollide(int a, int b) => (layerCollisions[a] & (1u << b)) != 0;
 
+    /// <summary>The layers that collide with the given one, as a query mask.</summary>
+    internal int CollisionMask(int layer) => unchecked((int)layerCollisions[layer]);
+
     public override void Step()
     {
         accumulator += Time.DeltaTime;
