@@ -19,6 +19,12 @@ internal sealed class BodyRecord(int id, JBody body, Transform frame, RigidBody?
     public readonly List<Collider> Colliders = [];
     public int SyncedVersion = int.MinValue;
 
+    // The local pose a dynamic body last wrote to its transform: when only an ancestor moved since, the body
+    // keeps its place in the world, as a simulated body under a parent must.
+    public bool Written;
+    public System.Numerics.Vector3 WrittenLocalPosition;
+    public System.Numerics.Quaternion WrittenLocalRotation;
+
     /// <summary>A rigid body or a character controller: the side a trigger or contact pair needs.</summary>
     public bool Moves => Component is not null || Single is CharacterController;
 

@@ -48,16 +48,14 @@ public sealed class CharacterController : Collider
     /// <summary>
     /// Moves by <paramref name="motion"/> (world space), reporting each hit, in order, to the object's
     /// <see cref="IControllerHitReceiver"/> components before it returns. A zero move probes the ground, so a
-    /// standing controller stays grounded. A motion that is not finite is ignored.
+    /// standing controller stays grounded. A motion that is not finite is ignored, and so is any motion while the
+    /// controller is switched off.
     /// </summary>
     public CollisionFlags Move(Vector3 motion)
     {
         if (!float.IsFinite(motion.X) || !float.IsFinite(motion.Y) || !float.IsFinite(motion.Z)) return flags;
-        if (!Registered)
-        {
-            Transform.Position += motion;
-            return flags = CollisionFlags.None;
-        }
+        // A controller that is switched off, or whose object is inactive, does not move.
+        if (!Registered) return CollisionFlags.None;
         var system = PhysicsSystem.Current;
         system.SyncPoses();
         var capsule = Probe();

@@ -136,13 +136,20 @@ public sealed class PhysicsSystem : EngineSystem
         world.Step(FixedDeltaTime, false);
         foreach (var r in records)
         {
-            if (r.Component is not { IsKinematic: false }) continue;
-            r.Frame.Position = r.Body.Position;
-            r.Frame.Rotation = r.Body.Orientation;
-            r.SyncedVersion = r.Frame.Version;
+            if (r.Component is { IsKinematic: false }) WriteBack(r);
         }
         TrackTriggers();
         Dispatch();
+    }
+
+    private static void WriteBack(BodyRecord r)
+    {
+        r.Frame.Position = r.Body.Position;
+        r.Frame.Rotation = r.Body.Orientation;
+        r.SyncedVersion = r.Frame.Version;
+        r.Written = true;
+        r.WrittenLocalPosition = r.Frame.LocalPosition;
+        r.WrittenLocalRotation = r.Frame.LocalRotation;
     }
 
     public override void OnObjectTornDown(SceneObject o)
@@ -400,9 +407,15 @@ public sealed class PhysicsSystem : EngineSystem
                     rebuildScratch.Add(single);
                     continue;
                 }
-                r.Body.Position = r.Frame.Position;
-                r.Body.Orientation = r.Frame.Rotation;
-                foreach (var s in r.Shapes) world.DynamicTree.Update(s);
+                if (r is { Written: true, Component.IsKinematic: false } && r.Frame.LocalPosition == r.WrittenLocalPosition
+                    && r.Frame.LocalRotation == r.WrittenLocalRotation)
+                    WriteBack(r);
+                else
+                {
+                    r.Body.Position = r.Frame.Position;
+                    r.Body.Orientation = r.Frame.Rotation;
+                    foreach (var s in r.Shapes) world.DynamicTree.Update(s);
+                }
             }
             if (r.Component is null) continue;
             foreach (var c in r.Colliders)
@@ -428,12 +441,6 @@ public sealed class PhysicsSystem : EngineSystem
 
     internal static Collider? ColliderOf(IDynamicTreeProxy proxy) =>
         proxy is RigidBodyShape { RigidBody.Tag: BodyRecord r } s ? r.ColliderOf(s) : null;
-
-    internal static void PoseOf(RigidBodyShape s, out JVector position, out JQuaternion orientation)
-    {
-        position = s.RigidBody.Position;
-        orientation = s.RigidBody.Orientation;
-    }
 
     // ---- ray casts ----
 

@@ -243,4 +243,26 @@ public sealed class BodyTests
         host.RunFor(1f);
         Assert.Equal(["hit Floor", "hit Floor"], log!.Log);
     }
+
+    [Fact]
+    public void A_dynamic_body_under_a_parent_keeps_its_place_in_the_world_when_the_parent_moves()
+    {
+        RigidBody? bone = null;
+        SceneObject? root = null;
+        using var host = Start(() =>
+        {
+            Floor();
+            root = new SceneObject("Villain");
+            bone = Body(Box("Arm", new Vector3(0, 0.5f, 0), Vector3.One, parent: root));
+        });
+        host.RunFor(0.5f);
+        var resting = bone!.Transform.Position;
+        root!.Transform.Position = new Vector3(5, 0, 0);
+        host.Step();
+        Assert.True(Vector3.Distance(resting, bone.Transform.Position) < 0.05f, $"moved to {bone.Transform.Position}");
+        bone.IsKinematic = true;
+        root.Transform.Position = new Vector3(6, 0, 0);
+        host.Step();
+        Assert.Equal(resting.X + 1f, bone.Transform.Position.X, 2);
+    }
 }
