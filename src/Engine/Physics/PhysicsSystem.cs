@@ -187,7 +187,18 @@ public sealed class PhysicsSystem : EngineSystem
         c.Registered = false;
         dirtyColliders.Remove(c);
         triggers.Remove(c);
+        ForgetTriggerPairs(c.Id);
         Detach(c);
+    }
+
+    /// <summary>A collider switched off has left every volume: switched on again inside one, it enters anew.</summary>
+    private void ForgetTriggerPairs(int id)
+    {
+        keyScratch.Clear();
+        foreach (var key in triggerPairs)
+            if ((int)(key >> 32) == id || (int)key == id) keyScratch.Add(key);
+        foreach (var key in keyScratch) triggerPairs.Remove(key);
+        keyScratch.Clear();
     }
 
     internal void MarkDirty(Collider c)

@@ -151,7 +151,7 @@ public sealed class BodyTests
     }
 
     [Fact]
-    public void A_trigger_fires_once_on_entering_and_again_only_after_leaving()
+    public void A_trigger_fires_once_on_entering_and_again_only_after_leaving_or_being_switched_off()
     {
         RigidBody? ball = null;
         Contacts? trap = null;
@@ -171,6 +171,10 @@ public sealed class BodyTests
         ball.Transform.Position = new Vector3(0.5f, 0, 0);
         host.RunFor(0.1f);
         Assert.Equal(["enter Ball", "enter Ball"], trap.Log);
+        trap.Owner.Get<BoxCollider>()!.Enabled = false;
+        trap.Owner.Get<BoxCollider>()!.Enabled = true;
+        host.RunFor(0.1f);
+        Assert.Equal(["enter Ball", "enter Ball", "enter Ball"], trap.Log);
     }
 
     [Fact]
