@@ -8,8 +8,8 @@ using Jitter2.LinearMath;
 namespace Benchmarks;
 
 /// <summary>
-/// Our physics queries and the character controller in a room of 200 boxes, against the same ray cast straight
-/// on Jitter2's tree. Targets: ray overhead ratio at most 1.3, one controller move at most 20 us, no garbage.
+/// Our physics queries, the character controller and a physics frame in a room of 200 boxes and 20 resting crates,
+/// against the same ray cast straight on Jitter2's tree. Targets: ray overhead ratio at most 1.3, one controller move at most 20 us, no garbage.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -36,6 +36,18 @@ public class PhysicsBenchmarks
                 if (MathF.Abs(p.X) < 2 && MathF.Abs(p.Z) < 2) p.X += 4;
                 AddBox("Box" + i, p, new Vector3(0.3f + rng.NextSingle(), 0.3f + rng.NextSingle(), 0.3f + rng.NextSingle()));
             }
+            for (int i = 0; i < 20; i++)
+            {
+                var crate = new SceneObject("Crate" + i);
+                crate.Transform.Position = new Vector3(15 + (i % 5) * 1.2f, 0.5f, 15 + (i / 5) * 1.2f);
+                crate.Add<BoxCollider>();
+                crate.Add<RigidBody>();
+            }
+            var trap = new SceneObject("Trap");
+            trap.Transform.Position = new Vector3(16, 0.5f, 16);
+            var volume = trap.Add<BoxCollider>();
+            volume.Size = new Vector3(3, 1, 3);
+            volume.IsTrigger = true;
             var o = new SceneObject("Player") { Layer = 9 };
             player = o.Add<CharacterController>();
             player.Height = 2f;
@@ -45,7 +57,7 @@ public class PhysicsBenchmarks
             player.StepOffset = 0.35f;
             o.Transform.Position = new Vector3(0, 0.02f, 0);
         });
-        host.Step();
+        host.Step(1f / 60f, 120);
         system = host.Engine.System<PhysicsSystem>();
         origin = new Vector3(-19, 1.2f, -19);
         direction = Vector3.Normalize(new Vector3(1, 0, 1));
@@ -89,6 +101,10 @@ public class PhysicsBenchmarks
         player.Move(new Vector3(step, -0.1f, 0));
         return player.IsGrounded;
     }
+
+    /// <summary>One frame with resting crates and a trigger volume: one fixed step, pose write-back, trigger tracking.</summary>
+    [Benchmark]
+    public void PhysicsFrame() => host.Step(1f / 60f);
 
     [Benchmark]
     public int OverlapSphere() => Engine.Physics.Physics.OverlapSphere(new Vector3(3, 1, 3), 4f, found);
