@@ -242,6 +242,77 @@ public sealed class QueryTests
         Assert.False(PhysicsQueries.Raycast(new Vector3(-2, -2, 2), Vector3.UnitY, 10f));
     }
 
+    public static TheoryData<string, float> Shapes => new()
+    {
+        // The ray runs down from y = 10 at x = 3; each shape is placed so its top is where the ray meets it.
+        { "box with centre, turned and scaled", 2.5f },
+        { "sphere with centre", 1.5f },
+        { "capsule along x", 1f },
+        { "capsule along y, scaled", 4f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Each_shape_sits_where_its_centre_rotation_and_scale_put_it(string shape, float top)
+    {
+        using var host = Start(() =>
+        {
+            var o = new SceneObject("Shape");
+            switch (shape)
+            {
+                case "box with centre, turned and scaled":
+                    // Turned 90 degrees about y, the centre's local -x offset points along world +z.
+                    o.Transform.Position = new Vector3(3, 0, -1);
+                    o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+                    o.Transform.LocalScale = new Vector3(1, 2, 1);
+                    var box = o.Add<BoxCollider>();
+                    box.Center = new Vector3(-1, 0.5f, 0);
+                    box.Size = new Vector3(0.5f, 1.5f, 0.5f);
+                    break;
+                case "sphere with centre":
+                    o.Transform.Position = new Vector3(3, 0, 0);
+                    var sphere = o.Add<SphereCollider>();
+                    sphere.Center = new Vector3(0, 1, 0);
+                    sphere.Radius = 0.5f;
+                    break;
+                case "capsule along x":
+                    o.Transform.Position = new Vector3(2, 0.5f, 0);
+                    var lying = o.Add<CapsuleCollider>();
+                    lying.Direction = CapsuleAxis.X;
+                    lying.Radius = 0.5f;
+                    lying.Height = 3f;
+                    break;
+                default:
+                    o.Transform.Position = new Vector3(3, 0, 0);
+                    o.Transform.LocalScale = new Vector3(1, 2, 1);
+                    var standing = o.Add<CapsuleCollider>();
+                    standing.Radius = 0.25f;
+                    standing.Height = 4f;
+                    break;
+            }
+        });
+        Assert.True(PhysicsQueries.Raycast(new Vector3(3, 10, 0), -Vector3.UnitY, out var hit, 20f));
+        Assert.Equal(top, hit.Point.Y, 2);
+        AssertNear(Vector3.UnitY, hit.Normal, 0.01f);
+    }
+
+    [Fact]
+    public void A_child_collider_moved_under_its_body_is_found_at_its_new_place()
+    {
+        BoxCollider? lid = null;
+        using var host = Start(() =>
+        {
+            var chest = new SceneObject("Chest");
+            chest.Add<RigidBody>().IsKinematic = true;
+            lid = Box("Lid", new Vector3(0, 0, 3), Vector3.One, parent: chest);
+        });
+        Assert.True(PhysicsQueries.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+        lid!.Transform.LocalPosition = new Vector3(0, 5, 3);
+        Assert.False(PhysicsQueries.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+        Assert.True(PhysicsQueries.Raycast(new Vector3(0, 5, 0), Vector3.UnitZ, out var hit, 10f));
+        Assert.Equal("Lid", hit.Collider.Owner.Name);
+    }
+
     internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
