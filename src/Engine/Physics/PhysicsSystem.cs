@@ -668,8 +668,22 @@ public sealed class PhysicsSystem : EngineSystem
         long key = PairKey(a.Id, b.Id);
         contactCounts.TryGetValue(key, out int count);
         contactCounts[key] = count + 1;
-        if (count > 0 || a.FirstCollider is not { } ca || b.FirstCollider is not { } cb) return;
+        if (count > 0) return;
+        var shapes = arbiter.Handle.IsZero ? default : arbiter.Handle.Data.Key;
+        if ((ColliderOfShape(a, shapes) ?? a.FirstCollider) is not { } ca || (ColliderOfShape(b, shapes) ?? b.FirstCollider) is not { } cb) return;
         events.Add(new ContactEvent(false, ca, cb, a.Body.Velocity, b.Body.Velocity));
+    }
+
+    /// <summary>The collider of a body whose shape takes part in the contact, for compound bodies.</summary>
+    private static Collider? ColliderOfShape(BodyRecord r, ArbiterKey shapes)
+    {
+        if (r.Single is not null) return r.Single;
+        for (int i = 0; i < r.Shapes.Count; i++)
+        {
+            ulong id = r.Shapes[i].ShapeId;
+            if (id == shapes.Key1 || id == shapes.Key2) return r.ShapeOwners[i];
+        }
+        return null;
     }
 
     private void OnEndCollide(Arbiter arbiter)

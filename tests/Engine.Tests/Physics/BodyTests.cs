@@ -269,4 +269,26 @@ public sealed class BodyTests
         host.Step();
         Assert.Equal(resting.X + 1f, bone.Transform.Position.X, 2);
     }
+
+    [Fact]
+    public void A_compound_body_landing_tells_the_touching_child_and_the_body_object_once_each()
+    {
+        Contacts? root = null, leg = null;
+        Collision? seen = null;
+        using var host = Start(() =>
+        {
+            Floor().Owner.Add<CollisionProbe>().Seen = c => seen = c;
+            var table = new SceneObject("Table");
+            table.Transform.Position = new Vector3(0, 2, 0);
+            table.Add<RigidBody>();
+            root = table.Add<Contacts>();
+            leg = Box("Leg", new Vector3(0, 2, 0), new Vector3(0.3f, 1.8f, 0.3f), parent: table).Owner.Add<Contacts>();
+            Box("Top", new Vector3(0, 3, 0), new Vector3(2, 0.2f, 2), parent: table);
+        });
+        host.RunFor(2f);
+        Assert.Equal(["hit Floor"], leg!.Log);
+        Assert.Equal(["hit Floor"], root!.Log);
+        Assert.Equal("Leg", seen!.Collider.Owner.Name);
+        Assert.Equal("Table", seen.Body!.Owner.Name);
+    }
 }
