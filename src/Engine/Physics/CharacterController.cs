@@ -97,13 +97,13 @@ public sealed class CharacterController : Collider
         float stepPart = 0f;
         if (up + step > 0f)
         {
-            Slide(system, ref c, new Vector3(0f, up + step, 0f), half, Phase.Up);
+            Slide(system, ref c, new Vector3(0f, up + step, 0f), half, SlidePhase.Up);
             float risen = c.Y - start.Y;
             stepPart = MathF.Max(0f, risen - MathF.Min(risen, up));
         }
-        if (horizontal.LengthSquared() > 0f) Slide(system, ref c, horizontal, half, Phase.Side);
+        if (horizontal.LengthSquared() > 0f) Slide(system, ref c, horizontal, half, SlidePhase.Side);
         groundNormal = Vector3.Zero;
-        if (stepPart + down > 0f) Slide(system, ref c, new Vector3(0f, -(stepPart + down), 0f), half, Phase.Down);
+        if (stepPart + down > 0f) Slide(system, ref c, new Vector3(0f, -(stepPart + down), 0f), half, SlidePhase.Down);
         landedSteep = groundNormal != Vector3.Zero && SlopeAngle(groundNormal) > SlopeLimit && SteepBelow(system, groundPoint, c);
         return c;
     }
@@ -122,9 +122,7 @@ public sealed class CharacterController : Collider
         return hit.Normal.Y > FacingUp && SlopeAngle(hit.Normal) > SlopeLimit;
     }
 
-    private enum Phase { Up, Side, Down }
-
-    private void Slide(PhysicsSystem system, ref Vector3 c, Vector3 motion, float half, Phase phase)
+    private void Slide(PhysicsSystem system, ref Vector3 c, Vector3 motion, float half, SlidePhase phase)
     {
         var remaining = motion;
         float skin = MathF.Max(1e-4f, SkinWidth);
@@ -144,16 +142,16 @@ public sealed class CharacterController : Collider
             n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -dir;
             if (Vector3.Dot(n, dir) > 0f) n = -n;
             AddHit(other!, point, n);
-            if (phase == Phase.Down && n.Y > FacingUp) return;
-            if (phase == Phase.Up && n.Y < -FacingUp) return;
+            if (phase == SlidePhase.Down && n.Y > FacingUp) return;
+            if (phase == SlidePhase.Up && n.Y < -FacingUp) return;
             var plane = n;
-            if (phase == Phase.Side && n.Y > FacingUp && SlopeAngle(n) > SlopeLimit)
+            if (phase == SlidePhase.Side && n.Y > FacingUp && SlopeAngle(n) > SlopeLimit)
             {
                 var flat = new Vector3(n.X, 0f, n.Z);
                 plane = flat.LengthSquared() > 1e-12f ? Vector3.Normalize(flat) : n;
             }
             remaining -= plane * Vector3.Dot(remaining, plane);
-            if (phase == Phase.Side && remaining.Y > 0f && plane != n) remaining.Y = 0f;
+            if (phase == SlidePhase.Side && remaining.Y > 0f && plane != n) remaining.Y = 0f;
         }
     }
 

@@ -8,7 +8,7 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class Collision
 {
-    internal Collision(Collider collider, RigidBody? body, Vector3 relativeVelocity)
+    public Collision(Collider collider, RigidBody? body, Vector3 relativeVelocity)
     {
         Collider = collider;
         Body = body;
