@@ -14,6 +14,9 @@ public sealed class CharacterController : Collider
     private const int Iterations = 4;
     private const float FacingUp = 1e-3f;
 
+    // A ramp built at exactly the slope limit must stay walkable despite rounding in its normal.
+    private const float SlopeTolerance = 0.05f;
+
     private readonly List<ControllerHit> hits = [];
     private readonly List<IControllerHitReceiver> receivers = [];
     private float height = 2f;
@@ -104,7 +107,7 @@ public sealed class CharacterController : Collider
         if (horizontal.LengthSquared() > 0f) Slide(system, ref c, horizontal, half, SlidePhase.Side);
         groundNormal = Vector3.Zero;
         if (stepPart + down > 0f) Slide(system, ref c, new Vector3(0f, -(stepPart + down), 0f), half, SlidePhase.Down);
-        landedSteep = groundNormal != Vector3.Zero && SlopeAngle(groundNormal) > SlopeLimit && SteepBelow(system, groundPoint, c);
+        landedSteep = groundNormal != Vector3.Zero && SlopeAngle(groundNormal) > SlopeLimit + SlopeTolerance && SteepBelow(system, groundPoint, c);
         return c;
     }
 
@@ -119,7 +122,7 @@ public sealed class CharacterController : Collider
         var origin = point + inward + new Vector3(0f, 0.05f, 0f);
         int mask = system.CollisionMask(Owner.Layer);
         if (!system.Raycast(origin, -Vector3.UnitY, out var hit, 0.2f, mask, TriggerQuery.Ignore)) return false;
-        return hit.Normal.Y > FacingUp && SlopeAngle(hit.Normal) > SlopeLimit;
+        return hit.Normal.Y > FacingUp && SlopeAngle(hit.Normal) > SlopeLimit + SlopeTolerance;
     }
 
     private void Slide(PhysicsSystem system, ref Vector3 c, Vector3 motion, float half, SlidePhase phase)
@@ -145,7 +148,7 @@ public sealed class CharacterController : Collider
             if (phase == SlidePhase.Down && n.Y > FacingUp) return;
             if (phase == SlidePhase.Up && n.Y < -FacingUp) return;
             var plane = n;
-            if (phase == SlidePhase.Side && n.Y > FacingUp && SlopeAngle(n) > SlopeLimit)
+            if (phase == SlidePhase.Side && n.Y > FacingUp && SlopeAngle(n) > SlopeLimit + SlopeTolerance)
             {
                 var flat = new Vector3(n.X, 0f, n.Z);
                 plane = flat.LengthSquared() > 1e-12f ? Vector3.Normalize(flat) : n;

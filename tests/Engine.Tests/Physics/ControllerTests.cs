@@ -143,6 +143,7 @@ public sealed class ControllerTests
     [Theory]
     [InlineData(30f, true)]
     [InlineData(40f, true)]
+    [InlineData(45f, true)]
     [InlineData(55f, false)]
     [InlineData(70f, false)]
     public void Slopes_up_to_the_slope_limit_are_walked_up_and_steeper_ones_are_not(float degrees, bool walked)
@@ -305,5 +306,26 @@ public sealed class ControllerTests
         Assert.True(PhysicsQueries.Raycast(new Vector3(0, 1.6f, 0), Vector3.UnitZ, out var fromEye, 20f));
         Assert.Equal("Wall", fromEye.Collider.Owner.Name);
         Assert.Contains(cc, PhysicsQueries.OverlapSphere(new Vector3(0, 1, 1), 1f));
+    }
+
+    [Fact]
+    public void A_long_fall_in_one_move_lands_on_the_floor_and_a_corner_holds()
+    {
+        CharacterController? cc = null;
+        using var host = Start(() =>
+        {
+            Floor();
+            Box("East", new Vector3(2.5f, 1.5f, 0), new Vector3(1, 3, 10));
+            Box("North", new Vector3(0, 1.5f, 2.5f), new Vector3(10, 3, 1));
+            cc = Player(new Vector3(0, 30, 0));
+        });
+        cc!.Move(new Vector3(0, -50, 0));
+        Assert.True(cc.IsGrounded);
+        Assert.InRange(cc.Transform.Position.Y, 0f, 0.05f);
+        for (int i = 0; i < 60; i++) cc.Move(new Vector3(0.5f, -0.1f, 0.5f));
+        var p = cc.Transform.Position;
+        Assert.InRange(p.X, 1.5f, 2f - 0.4f + 1e-3f);
+        Assert.InRange(p.Z, 1.5f, 2f - 0.4f + 1e-3f);
+        Assert.True(cc.IsGrounded);
     }
 }
