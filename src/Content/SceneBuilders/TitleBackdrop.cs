@@ -24,7 +24,7 @@ internal static class TitleBackdrop
         var geometry = new StaticGeometry();
         geometry.Box(materials.Brick, new Vector3(-8f, 0f, 4f), new Vector3(8f, 6f, 4.3f));
         geometry.Box(materials.FloorBoards, new Vector3(-8f, -0.2f, -6f), new Vector3(8f, 0f, 4f));
-        var letters = new Material("Title") { Colour = titleColour, Emission = titleColour.Scaled(0.08f) };
+        var letters = new Material("Title") { Colour = titleColour, Emission = titleColour.Scaled(0.25f) };
         BlockLetters.Add(geometry.For(letters), title, new Vector3(0f, 2.6f, 3.9f), 0.11f, Colour.White);
 
         var stage = new SceneObject("Backdrop");
