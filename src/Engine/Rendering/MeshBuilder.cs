@@ -25,6 +25,13 @@ public sealed class MeshBuilder(string name = "mesh")
         Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Colour colour)
     {
         BeginPart(4);
+        Quad(p0, p1, p2, p3, normal, uv0, uv1, uv2, uv3, colour);
+        return this;
+    }
+
+    private void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 normal,
+        Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Colour colour)
+    {
         int b = positions.Count;
         Vertex(p0, normal, uv0, colour);
         Vertex(p1, normal, uv1, colour);
@@ -32,12 +39,15 @@ public sealed class MeshBuilder(string name = "mesh")
         Vertex(p3, normal, uv3, colour);
         Triangle(b, b + 1, b + 2);
         Triangle(b, b + 2, b + 3);
-        return this;
     }
 
     /// <summary>A flat rectangle facing up (+y) around its centre.</summary>
-    public MeshBuilder AddPlane(Vector3 centre, float width, float depth, Colour colour) =>
-        AddFace(centre, Vector3.UnitY, Vector3.UnitX * (width * 0.5f), Vector3.UnitZ * (depth * 0.5f), colour);
+    public MeshBuilder AddPlane(Vector3 centre, float width, float depth, Colour colour)
+    {
+        BeginPart(4);
+        Face(centre, Vector3.UnitY, Vector3.UnitX * (width * 0.5f), Vector3.UnitZ * (depth * 0.5f), colour);
+        return this;
+    }
 
     /// <summary>A box of the given full size around its centre, turned by rotation.</summary>
     public MeshBuilder AddBox(Vector3 centre, Vector3 size, Quaternion rotation, Colour colour)
@@ -46,13 +56,14 @@ public sealed class MeshBuilder(string name = "mesh")
         var x = Vector3.Transform(Vector3.UnitX, rotation);
         var y = Vector3.Transform(Vector3.UnitY, rotation);
         var z = Vector3.Transform(Vector3.UnitZ, rotation);
+        BeginPart(24);
         // Each face: its normal, then the axes that are right and up for someone looking at it.
-        AddFace(centre + x * h.X, x, z * h.Z, y * h.Y, colour);
-        AddFace(centre - x * h.X, -x, -z * h.Z, y * h.Y, colour);
-        AddFace(centre + y * h.Y, y, x * h.X, z * h.Z, colour);
-        AddFace(centre - y * h.Y, -y, x * h.X, -z * h.Z, colour);
-        AddFace(centre + z * h.Z, z, -x * h.X, y * h.Y, colour);
-        AddFace(centre - z * h.Z, -z, x * h.X, y * h.Y, colour);
+        Face(centre + x * h.X, x, z * h.Z, y * h.Y, colour);
+        Face(centre - x * h.X, -x, -z * h.Z, y * h.Y, colour);
+        Face(centre + y * h.Y, y, x * h.X, z * h.Z, colour);
+        Face(centre - y * h.Y, -y, x * h.X, -z * h.Z, colour);
+        Face(centre + z * h.Z, z, -x * h.X, y * h.Y, colour);
+        Face(centre - z * h.Z, -z, x * h.X, y * h.Y, colour);
         return this;
     }
 
@@ -66,7 +77,7 @@ public sealed class MeshBuilder(string name = "mesh")
     public MeshBuilder AddCylinder(Vector3 centre, float radius, float height, int sides, Quaternion rotation, Colour colour)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sides, 3);
-        BeginPart(sides * 6 + 2);
+        BeginPart(sides * 4 + 6);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         float half = height * 0.5f;
         float circumference = MathF.Tau * radius;
@@ -176,7 +187,7 @@ public sealed class MeshBuilder(string name = "mesh")
             uvs.GetRange(fromVertex, n).ToArray(), colours.GetRange(fromVertex, n).ToArray(), idx);
     }
 
-    private MeshBuilder AddFace(Vector3 centre, Vector3 normal, Vector3 halfRight, Vector3 halfUp, Colour colour)
+    private void Face(Vector3 centre, Vector3 normal, Vector3 halfRight, Vector3 halfUp, Colour colour)
     {
         var right = Vector3.Normalize(halfRight);
         var up = Vector3.Normalize(halfUp);
@@ -184,7 +195,7 @@ public sealed class MeshBuilder(string name = "mesh")
         var p1 = centre + halfRight - halfUp;
         var p2 = centre + halfRight + halfUp;
         var p3 = centre - halfRight + halfUp;
-        return AddQuad(p0, p1, p2, p3, normal, WorldUv(p0, right, up), WorldUv(p1, right, up), WorldUv(p2, right, up), WorldUv(p3, right, up), colour);
+        Quad(p0, p1, p2, p3, normal, WorldUv(p0, right, up), WorldUv(p1, right, up), WorldUv(p2, right, up), WorldUv(p3, right, up), colour);
     }
 
     // Texture rows run from the top, so v grows downwards.
