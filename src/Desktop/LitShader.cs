@@ -49,6 +49,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColour;
         uniform vec2 fogRange;
         uniform vec3 viewPos;
+        uniform vec2 screenSize;
         uniform float softFalloff;
         uniform int lightCount;
         uniform vec4 lightPosRange[MAX_LIGHTS];
@@ -94,7 +95,7 @@ internal sealed class LitShader : IDisposable
                         att *= smoothstep(outer, mix(outer, 1.0, 0.35), c);
                     }
                 }
-                float wrap = max(dot(n, l) * 0.85 + 0.15, 0.0);
+                float wrap = max(dot(n, l) * 0.92 + 0.08, 0.0);
                 light += colour * att * wrap;
                 vec3 h = normalize(l + toEye);
                 shine += colour * att * pow(max(dot(n, h), 0.0), 24.0) * 0.15;
@@ -104,13 +105,18 @@ internal sealed class LitShader : IDisposable
             float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             f = 1.0 - exp(-4.0 * f * f) * (1.0 - f);
             vec3 colour = mix(lit, pow(fogColour, vec3(2.2)), f);
+            // A cold, slightly drained grade and dark edges: the eye is drawn to the lamps.
+            float grey = dot(colour, vec3(0.299, 0.587, 0.114));
+            colour = mix(vec3(grey), colour, 0.82) * vec3(0.96, 0.98, 1.04);
+            vec2 q = gl_FragCoord.xy / screenSize - 0.5;
+            colour *= 1.0 - smoothstep(0.25, 0.85, dot(q, q) * 2.2) * 0.75;
             colour = pow(max(colour, 0.0), vec3(1.0 / 2.2));
             colour += (hash(gl_FragCoord.xy) - 0.5) / 255.0;
             finalColor = vec4(colour, colDiffuse.a * tex.a);
         }
         """;
 
-    private readonly int emission, tileScale, ambient, fogColour, fogRange, viewPos, softFalloff, lightCount;
+    private readonly int emission, tileScale, ambient, fogColour, fogRange, viewPos, screenSize, softFalloff, lightCount;
     private readonly int lightPosRange, lightColourKind, lightDirCone;
     private readonly Vector4[] posRange = new Vector4[MaxLights];
     private readonly Vector4[] colourKind = new Vector4[MaxLights];
@@ -131,6 +137,7 @@ internal sealed class LitShader : IDisposable
         fogColour = Raylib.GetShaderLocation(Shader, "fogColour");
         fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+        screenSize = Raylib.GetShaderLocation(Shader, "screenSize");
         softFalloff = Raylib.GetShaderLocation(Shader, "softFalloff");
         lightCount = Raylib.GetShaderLocation(Shader, "lightCount");
         lightPosRange = Raylib.GetShaderLocation(Shader, "lightPosRange");
@@ -140,8 +147,9 @@ internal sealed class LitShader : IDisposable
 
     public Shader Shader { get; }
 
-    public void SetFrame(Vector3 eye, Vector3 ambientColour, Vector3 fog, float fogNear, float fogFar, bool soft)
+    public void SetFrame(Vector3 eye, Vector3 ambientColour, Vector3 fog, float fogNear, float fogFar, bool soft, Vector2 viewSize)
     {
+        Raylib.SetShaderValue(Shader, screenSize, viewSize, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, viewPos, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, ambient, ambientColour, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogColour, fog, ShaderUniformDataType.Vec3);

@@ -33,9 +33,11 @@ internal sealed class SceneRenderer : IDisposable
         var camera = scene.ActiveCamera;
         view = default;
         drawingToTarget = quality.RenderScale < 0.999f;
+        var viewSize = new Vector2(width, height);
         if (drawingToTarget)
         {
             EnsureTarget(Math.Max(1, (int)(width * quality.RenderScale)), Math.Max(1, (int)(height * quality.RenderScale)));
+            viewSize = new Vector2(target.Texture.Width, target.Texture.Height);
             Raylib.BeginTextureMode(target);
         }
         if (camera is null)
@@ -62,7 +64,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToColor(camera.ClearColour));
         Rlgl.SetClipPlanes(camera.Near, MathF.Min(camera.Far, fogFar * 1.05f));
         Raylib.BeginMode3D(view);
-        shader.SetFrame(Mirror.Point(eye), settings.AmbientColour.Rgb, settings.FogColour.Rgb, fogNear, fogFar, quality.SoftFalloff);
+        shader.SetFrame(Mirror.Point(eye), settings.AmbientColour.Rgb, settings.FogColour.Rgb, fogNear, fogFar, quality.SoftFalloff, viewSize);
         SetLights(scene, eye, quality.MaxLights, fogFar);
         return true;
     }

@@ -23,9 +23,9 @@ internal static class TextureGenerator
     {
         float f = n.Fractal(u, v, 8, 5);
         float speck = n.Value(u, v, 128) > 0.93f ? -0.18f : 0f;
-        float damp = MathF.Max(0f, 0.5f - v) * MathF.Max(0f, n.Fractal(u, v, 4, 3) - 0.4f) * 0.8f;
+        float damp = MathF.Max(0f, n.Fractal(u, v, 4, 3) - 0.45f) * 0.9f;
         float crack = MathF.Abs(n.Fractal(u, v, 3, 4) - 0.5f) < 0.0035f ? -0.12f : 0f;
-        float k = 0.62f + (f - 0.5f) * 0.3f + speck - damp + crack;
+        float k = 0.62f + (f - 0.5f) * 0.5f + speck - damp + crack;
         return (k, k, k * 0.97f);
     });
 

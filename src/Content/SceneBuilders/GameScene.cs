@@ -13,7 +13,7 @@ namespace Content.SceneBuilders;
 public static class GameScene
 {
     public static readonly Vector3 ViewPosition = new(0.55f, House.UpperFloor + 1.62f, 4.3f);
-    public static readonly Vector3 ViewTarget = new(5.5f, House.UpperFloor + 1.1f, 2.2f);
+    public static readonly Vector3 ViewTarget = new(5.2f, House.UpperFloor + 1.05f, 1.7f);
 
     public static void Build(Scene scene)
     {

@@ -40,7 +40,7 @@ internal static class House
         UpperFloorShell(level, materials);
         CellFurnishing(geometry, materials);
         Lamp(lights, geometry, materials, "CellLamp", new Vector3(2.1f, UpperFloor + LevelBuilder.CeilingHeight, 2.3f), 0.75f,
-            new Colour(1f, 0.72f, 0.45f), 0.9f, 5.5f);
+            new Colour(1f, 0.72f, 0.45f), 1.1f, 5f);
         Lamp(lights, geometry, materials, "CorridorLamp", new Vector3(6f, UpperFloor + LevelBuilder.CeilingHeight, 2.6f), 0.6f,
             new Colour(1f, 0.78f, 0.5f), 1.6f, 7f);
         Lamp(lights, geometry, materials, "CorridorNorthLamp", new Vector3(6f, UpperFloor + LevelBuilder.CeilingHeight, 8.6f), 0.6f,
