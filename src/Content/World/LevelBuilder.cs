@@ -37,15 +37,28 @@ internal sealed class LevelBuilder(StaticGeometry geometry)
         });
     }
 
-    /// <summary>
-    /// A room's floor (the top half of the slab under it) and ceiling (the bottom half of the slab over it),
-    /// leaving the holes open.
-    /// </summary>
-    public void FloorAndCeiling(Area room, float floorY, Material floor, Material ceiling, params Area[] holes)
+    /// <summary>A room's floor: the top half of the slab under it, with its holes left open.</summary>
+    public void Floor(Area room, float floorY, Material material, params Area[] holes) =>
+        Slab(room, floorY - SlabThickness / 2f, floorY, material, holes);
+
+    /// <summary>A room's ceiling: the bottom half of the slab over it, with its holes left open.</summary>
+    public void Ceiling(Area room, float floorY, Material material, params Area[] holes)
     {
-        Slab(room, floorY - SlabThickness / 2f, floorY, floor, holes);
         float top = floorY + CeilingHeight;
-        Slab(room, top, top + SlabThickness / 2f, ceiling, holes);
+        Slab(room, top, top + SlabThickness / 2f, material, holes);
+    }
+
+    /// <summary>
+    /// A flight of solid steps rising from <paramref name="bottom"/> (the foot of the first step) along +z or -z
+    /// (<paramref name="north"/>), each <paramref name="rise"/> high, over the width x0..x1.
+    /// </summary>
+    public void Steps(Material material, float x0, float x1, float zStart, bool north, float bottom, float rise, float run, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            float za = zStart + (north ? i : -i - 1) * run, zb = za + run;
+            Geometry.Box(material, new Vector3(x0, bottom, za), new Vector3(x1, bottom + (i + 1) * rise, zb));
+        }
     }
 
     /// <summary>A horizontal slab over an area with rectangular holes cut out, as few boxes as the cuts allow.</summary>
