@@ -5,7 +5,7 @@ public static class ExitCodes
 {
     public const int Success = 0;
 
-    /// <summary>A headless run logged errors.</summary>
+    /// <summary>A headless run logged errors, or the window could not open.</summary>
     public const int Failed = 1;
 
     public const int BadOptions = 2;

@@ -34,7 +34,17 @@ if (!DesktopHost.HasDisplay(out var noDisplay))
     return ExitCodes.NoDisplay;
 }
 
-using var desktop = new DesktopHost(config);
+DesktopHost desktop;
+try
+{
+    desktop = new DesktopHost(config);
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine($"The game could not start: {e.Message}");
+    return ExitCodes.Failed;
+}
+using var window = desktop;
 GameContent.RegisterAll();
 if (!Scenes.IsRegistered(scene))
 {

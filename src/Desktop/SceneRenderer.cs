@@ -13,6 +13,8 @@ namespace Desktop;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
+    private const float OtherStorey = 2.6f;
+    private const float OtherStoreyPenalty = 8f;
     private readonly LitShader shader = new();
     private readonly GpuResources gpu = new();
     private readonly Light[] chosen = new Light[LitShader.MaxLights];
@@ -99,7 +101,11 @@ internal sealed class SceneRenderer : IDisposable
 
     private static unsafe Texture2D DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-    /// <summary>Keeps the lights that matter most to this view: directional ones, then those whose reach is nearest the eye.</summary>
+    /// <summary>
+    /// Keeps the lights that matter most to this view: directional ones, then those whose reach is nearest the
+    /// eye. Lamps a storey above or below count as far away: the floor between hides them, though the shader
+    /// casts no shadows.
+    /// </summary>
     private void SetLights(RenderSystem scene, Vector3 eye, int max, float fogFar)
     {
         int count = 0;
@@ -108,19 +114,21 @@ internal sealed class SceneRenderer : IDisposable
         {
             var l = lights[i];
             if (l.Intensity <= 0f) continue;
-            float score = l.Kind == LightKind.Directional ? float.NegativeInfinity : Vector3.Distance(l.Transform.Position, eye) - l.Range;
+            var at = l.Transform.Position;
+            float score = l.Kind == LightKind.Directional ? float.NegativeInfinity
+                : Vector3.Distance(at, eye) - l.Range + (MathF.Abs(at.Y - eye.Y) > OtherStorey ? OtherStoreyPenalty : 0f);
             if (score > fogFar) continue;
-            int at = count;
-            while (at > 0 && chosenScore[at - 1] > score) at--;
-            if (at >= max) continue;
+            int slot = count;
+            while (slot > 0 && chosenScore[slot - 1] > score) slot--;
+            if (slot >= max) continue;
             int last = Math.Min(count, max - 1);
-            for (int k = last; k > at; k--)
+            for (int k = last; k > slot; k--)
             {
                 chosen[k] = chosen[k - 1];
                 chosenScore[k] = chosenScore[k - 1];
             }
-            chosen[at] = l;
-            chosenScore[at] = score;
+            chosen[slot] = l;
+            chosenScore[slot] = score;
             if (count < max) count++;
         }
         for (int i = 0; i < count; i++)
