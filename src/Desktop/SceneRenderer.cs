@@ -34,7 +34,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         var camera = scene.ActiveCamera;
         view = default;
-        drawingToTarget = quality.RenderScale < 0.999f;
+        // The window's own framebuffer is multisampled; render textures are not, and may be smaller.
+        drawingToTarget = !quality.AntiAliasing || quality.RenderScale < 0.999f;
         var viewSize = new Vector2(width, height);
         if (drawingToTarget)
         {
