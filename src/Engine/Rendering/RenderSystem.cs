@@ -9,6 +9,8 @@ namespace Engine.Rendering;
 public sealed class RenderSystem : EngineSystem
 {
     private readonly ConditionalWeakTable<Scene, RenderSettings> settings = [];
+    private Scene? lastScene;
+    private RenderSettings? lastSettings;
 
     public override FramePhase Phase => FramePhase.Particles;
 
@@ -38,7 +40,14 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>The settings of the running scene.</summary>
     public RenderSettings Settings => SettingsOf(Scenes.Active);
 
-    public RenderSettings SettingsOf(Scene scene) => settings.GetValue(scene, _ => new RenderSettings());
+    public RenderSettings SettingsOf(Scene scene)
+    {
+        // Asked for every frame: remember the last answer rather than search the table each time.
+        if (ReferenceEquals(scene, lastScene)) return lastSettings!;
+        lastSettings = settings.GetValue(scene, static _ => new RenderSettings());
+        lastScene = scene;
+        return lastSettings;
+    }
 
     internal void Add(Camera c) => cameras.Add(c);
     internal void Remove(Camera c) => cameras.Remove(c);
