@@ -173,4 +173,27 @@ public sealed class RenderDataTests
         host.Step();
         Assert.Equal(new RenderSettings().FogFar, RenderSystem.Current.Settings.FogFar);
     }
+
+    [Fact]
+    public void Reading_what_to_draw_allocates_nothing()
+    {
+        // The desktop renderer reads these every frame; a steady frame makes no garbage.
+        using var host = new HeadlessHost();
+        GameContent.RegisterAll();
+        host.Start(SceneNames.Game);
+        host.Step();
+        Read();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Read();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        static void Read()
+        {
+            var render = RenderSystem.Current;
+            _ = render.ActiveCamera;
+            _ = render.Settings.FogFar;
+            for (int i = 0; i < render.Renderers.Count; i++) _ = render.Renderers[i].Transform.LocalToWorld;
+            for (int i = 0; i < render.Lights.Count; i++) _ = render.Lights[i].Transform.Position;
+        }
+    }
 }

@@ -6,7 +6,7 @@ public sealed class Light : Component
     public LightKind Kind { get; set; } = LightKind.Point;
     public Colour Colour { get; set; } = Colour.White;
 
-    /// <summary>Brightness: 1 is a bare bulb seen from a metre away; 0 is off.</summary>
+    /// <summary>Brightness, scaling the colour: about 1 for a room's bare bulb, 0 for off.</summary>
     public float Intensity { get; set; } = 1f;
 
     /// <summary>Metres at which a point or spot light has faded to nothing.</summary>
