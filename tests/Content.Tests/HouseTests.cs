@@ -25,6 +25,8 @@ public sealed class HouseTests
     [InlineData("into the crawl duct from the boiler room", 11.45f, -2.5f, 3.5f, 11.45f, -2.5f, 5f, false)]
     [InlineData("over the crawl duct's mouth", 11.45f, -1.5f, 3.5f, 11.45f, -1.5f, 4.5f, true)]
     [InlineData("into the side of the up-flight", 9.5f, 1f, 7f, 11f, 1f, 7f, true)]
+    [InlineData("along the floor through the living-room door", 3.5f, 0.05f, 2.5f, 4.5f, 0.05f, 2.5f, false)]
+    [InlineData("along the floor through the cell door", 3.5f, Y + 0.05f, 2.5f, 4.5f, Y + 0.05f, 2.5f, false)]
     [InlineData("into the wall beside the cell door", 3.5f, Y + 1.5f, 4f, 4.5f, Y + 1.5f, 4f, true)]
     [InlineData("over the cell door", 3.5f, Y + 2.6f, 2.5f, 4.5f, Y + 2.6f, 2.5f, true)]
     [InlineData("into the cell floor", 2.5f, Y + 0.5f, 4f, 2.5f, Y - 0.5f, 4f, true)]

@@ -130,7 +130,8 @@ internal static class House
         level.DoorFrame(m.DarkWood, alongZ: true, 4f, CellDoor, y);
         level.DoorFrame(m.DarkWood, alongZ: true, 4f, BedroomDoor, y);
         level.DoorFrame(m.DarkWood, alongZ: true, 8f, WorkshopDoor, y);
-        Skirting(level.Geometry, m.DarkWood, UpperCorridor, y);
+        level.Skirting(m.DarkWood, alongZ: true, 4f + H, 1f, H, 10f - H, y, CellDoor, BedroomDoor);
+        level.Skirting(m.DarkWood, alongZ: true, 8f - H, -1f, H, 4f + H, y, WorkshopDoor);
     }
 
     private static void GroundFloorShell(LevelBuilder level, HouseMaterials m)
@@ -166,7 +167,9 @@ internal static class House
         level.DoorFrame(m.DarkWood, alongZ: true, 4f, LivingDoor, y);
         level.DoorFrame(m.DarkWood, alongZ: true, 4f, StudyDoor, y);
         level.DoorFrame(m.DarkWood, alongZ: true, 8f, KitchenDoor, y);
-        Skirting(level.Geometry, m.DarkWood, Hall, y);
+        level.Skirting(m.DarkWood, alongZ: true, 4f + H, 1f, H, 10f - H, y, LivingDoor, StudyDoor);
+        level.Skirting(m.DarkWood, alongZ: true, 8f - H, -1f, H, 10f - H, y, KitchenDoor, HallToLanding);
+        level.Skirting(m.DarkWood, alongZ: false, H, 1f, 4f + H, 8f - H, y, MainDoorway);
     }
 
     private static void BasementShell(LevelBuilder level, HouseMaterials m)
@@ -210,14 +213,6 @@ internal static class House
         var slope = bottom - top;
         level.Geometry.For(m.Metal).AddBox((top + bottom) * 0.5f - new Vector3(0f, 0.05f, 0f), new Vector3(slope.Length(), 0.1f, 1.2f),
             Rot.FromTo(Vector3.UnitX, slope), new Colour(0.6f, 0.5f, 0.42f));
-    }
-
-    /// <summary>Low boards along the foot of a room's walls; breaks at doorways are hidden by the frames.</summary>
-    private static void Skirting(StaticGeometry g, Material wood, Area room, float y)
-    {
-        const float h = LevelBuilder.WallThickness / 2f, t = 0.02f, height = 0.12f;
-        g.Box(wood, new(room.X0 + h, y, room.Z0 + h), new(room.X0 + h + t, y + height, room.Z1 - h));
-        g.Box(wood, new(room.X1 - h - t, y, room.Z0 + h), new(room.X1 - h, y + height, room.Z1 - h));
     }
 
     /// <summary>The cell: a low iron bed, a bucket and the boarded window with its ledge.</summary>

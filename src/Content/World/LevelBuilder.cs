@@ -114,6 +114,24 @@ internal sealed class LevelBuilder(StaticGeometry geometry)
         Trim(material, alongZ, line - Half, line + Half, door.From, door.To, head - lining, head);
     }
 
+    /// <summary>
+    /// A low board along the foot of a wall's face, broken at the doorways. <paramref name="inward"/> is +1 or -1:
+    /// the side of the face the room is on.
+    /// </summary>
+    public void Skirting(Material material, bool alongZ, float face, float inward, float from, float to, float floorY, params Opening[] gaps)
+    {
+        const float thickness = 0.02f, height = 0.12f;
+        float a = MathF.Min(face, face + inward * thickness), b = MathF.Max(face, face + inward * thickness);
+        float at = from;
+        foreach (var gap in gaps.OrderBy(g => g.From))
+        {
+            if (gap.Sill > 0f) continue;
+            if (gap.From > at) Trim(material, alongZ, a, b, at, gap.From, floorY, floorY + height);
+            at = MathF.Max(at, gap.To);
+        }
+        if (to > at) Trim(material, alongZ, a, b, at, to, floorY, floorY + height);
+    }
+
     private void Trim(Material material, bool alongZ, float across0, float across1, float along0, float along1, float y0, float y1)
     {
         if (alongZ) Geometry.Box(material, new Vector3(across0, y0, along0), new Vector3(across1, y1, along1));
