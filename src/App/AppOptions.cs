@@ -24,7 +24,7 @@ public sealed record AppOptions
     public bool Headless { get; init; }
     public bool Help { get; init; }
 
-    /// <summary>The options, or the reason they are wrong (then <paramref name="options"/> is null).</summary>
+    /// <summary>The options; or null, with the reason they are wrong in <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string error)
     {
         var o = new AppOptions();

@@ -27,9 +27,10 @@ public static class HeadlessRun
             }
             Application.Quitting += Prefs.Save;
             host.Start(scene);
-            for (int i = 0; i < frames && !Application.QuitRequested; i++) host.Step(FrameTime);
+            int ran = 0;
+            for (; ran < frames && !Application.QuitRequested; ran++) host.Step(FrameTime);
             Application.Quit();
-            Log.Info($"Ran {frames} frames of '{Scenes.Active.Name}' headless.");
+            Log.Info($"Ran {ran} frames of '{Scenes.Active.Name}' headless.");
         }
         finally
         {
