@@ -147,13 +147,13 @@ public sealed class NavMesh
         float h2 = horizontal * horizontal;
         for (int z = z0; z <= z1; z++)
         {
-            float cz = Math.Clamp(p.Z, OriginZ + z * cs + Inset, OriginZ + (z + 1) * cs - Inset);
+            float cz = Math.Clamp(p.Z, OriginZ + z * cs, OriginZ + (z + 1) * cs);
             for (int x = x0; x <= x1; x++)
             {
                 int col = z * Width + x;
                 int from = ColumnStart[col], to = ColumnStart[col + 1];
                 if (from == to) continue;
-                float cx = Math.Clamp(p.X, OriginX + x * cs + Inset, OriginX + (x + 1) * cs - Inset);
+                float cx = Math.Clamp(p.X, OriginX + x * cs, OriginX + (x + 1) * cs);
                 float dxz = (cx - p.X) * (cx - p.X) + (cz - p.Z) * (cz - p.Z);
                 if (dxz > h2) continue;
                 for (int s = from; s < to; s++)
