@@ -25,7 +25,7 @@ public sealed class NavMeshSettings
     public float TargetTolerance { get; set; }
 
     /// <summary>Walkable patches smaller than this many square units (table tops, shelves) are dropped.</summary>
-    public float MinIslandArea { get; set; } = 1f;
+    public float MinIslandArea { get; set; } = 4f;
 
     /// <summary>Largest rectangle side in cells; caps how far apart the points of the path search lie.</summary>
     public int MaxRegionCells { get; set; } = 1000;
