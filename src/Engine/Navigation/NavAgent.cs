@@ -61,6 +61,9 @@ public sealed class NavAgent : Component
     public IReadOnlyList<Vector3> Corners => path.Corners;
     public Vector3 Velocity { get; private set; }
 
+    /// <summary>Index of the corner the agent walks toward.</summary>
+    internal int NextCorner => nextCorner;
+
     /// <summary>Whether the agent stands on the walkable space (it is switched on and a mesh is there).</summary>
     public bool IsOnNavMesh => mesh is not null && span >= 0;
 
