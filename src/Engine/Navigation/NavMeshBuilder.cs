@@ -13,6 +13,7 @@ public sealed class NavMeshBuilder
 {
     private const float Inset = 1e-4f;
     private const float MergeGap = 1e-3f;
+    private const long MaxColumns = 16_000_000;
     private static readonly int[] Dx = [1, -1, 0, 0];
     private static readonly int[] Dz = [0, 0, 1, -1];
 
@@ -86,11 +87,20 @@ public sealed class NavMeshBuilder
             min = Vector3.Min(min, Vector3.Min(t.A, Vector3.Min(t.B, t.C)));
             max = Vector3.Max(max, Vector3.Max(t.A, Vector3.Max(t.B, t.C)));
         }
-        if (min.X > max.X) return false;
+        if (settings.Bounds is { } bounds)
+        {
+            min = new Vector3(MathF.Max(min.X, bounds.Min.X), min.Y, MathF.Max(min.Z, bounds.Min.Z));
+            max = new Vector3(MathF.Min(max.X, bounds.Max.X), max.Y, MathF.Min(max.Z, bounds.Max.Z));
+        }
+        if (min.X > max.X || min.Z > max.Z) return false;
         originX = MathF.Floor(min.X / cs) * cs - cs;
         originZ = MathF.Floor(min.Z / cs) * cs - cs;
         width = (int)MathF.Ceiling((max.X - originX) / cs) + 1;
         depth = (int)MathF.Ceiling((max.Z - originZ) / cs) + 1;
+        if ((long)width * depth > MaxColumns)
+            throw new InvalidOperationException(
+                $"The geometry spans {max.X - min.X:0.#} × {max.Z - min.Z:0.#} units: too wide to bake in cells of {cs}. " +
+                "Set the bake bounds to the level or use larger cells.");
         return true;
     }
 
@@ -110,6 +120,8 @@ public sealed class NavMeshBuilder
         var right = Vector3.Transform(Vector3.UnitX, q);
         return MathF.Abs(up.Y) > 0.99999f && (MathF.Abs(right.X) > 0.99999f || MathF.Abs(right.Z) > 0.99999f);
     }
+
+    private float MinUp => MathF.Cos(settings.MaxSlope * MathF.PI / 180f) - 1e-4f;
 
     private int CellMin(float v, float origin) => Math.Max(0, (int)MathF.Floor((v - origin + Inset) / cs));
     private int CellMaxX(float v) => Math.Min(width - 1, (int)MathF.Ceiling((v - originX - Inset) / cs) - 1);
@@ -167,15 +179,18 @@ public sealed class NavMeshBuilder
     {
         float x0f = MathF.Min(t.A.X, MathF.Min(t.B.X, t.C.X)), x1f = MathF.Max(t.A.X, MathF.Max(t.B.X, t.C.X));
         float z0f = MathF.Min(t.A.Z, MathF.Min(t.B.Z, t.C.Z)), z1f = MathF.Max(t.A.Z, MathF.Max(t.B.Z, t.C.Z));
-        int x0 = CellMin(x0f, originX), x1 = Math.Max(x0, CellMaxX(x1f));
-        int z0 = CellMin(z0f, originZ), z1 = Math.Max(z0, CellMaxZ(z1f));
+        int x0 = CellMin(x0f, originX), x1 = Math.Min(width - 1, Math.Max(x0, CellMaxX(x1f)));
+        int z0 = CellMin(z0f, originZ), z1 = Math.Min(depth - 1, Math.Max(z0, CellMaxZ(z1f)));
+        if (x1 < x0 || z1 < z0) return;
         float faceUp = MathF.Abs(V3Normal(t.A, t.B, t.C).Y);
+        // A wall of triangles lying exactly on a cell edge must still block a cell.
+        bool steep = faceUp < MinUp;
         Span<Vector3> poly = stackalloc Vector3[8];
         Span<Vector3> scratch = stackalloc Vector3[8];
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
             {
-                if (!ClipExtent(t.A, t.B, t.C, x, z, poly, scratch, out float lo, out float hi)) continue;
+                if (!ClipExtent(t.A, t.B, t.C, x, z, poly, scratch, out float lo, out float hi, steep ? -Inset : Inset)) continue;
                 intervals.Add(new Interval { Column = z * width + x, Bottom = lo, Top = hi, TopUp = faceUp });
             }
     }
@@ -192,7 +207,7 @@ public sealed class NavMeshBuilder
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
             {
-                if (!ClipExtent(a, b, c, x, z, poly, scratch, out float lo, out float hi)) continue;
+                if (!ClipExtent(a, b, c, x, z, poly, scratch, out float lo, out float hi, Inset)) continue;
                 int k = (z - bz) * w + (x - bx);
                 bottom[k] = MathF.Min(bottom[k], lo);
                 if (hi > top[k] + 1e-4f) { top[k] = hi; up[k] = faceUp; }
@@ -207,14 +222,14 @@ public sealed class NavMeshBuilder
         return l > 1e-12f ? n / l : Vector3.Zero;
     }
 
-    /// <summary>The height range of the part of a triangle that lies over one cell (slightly inset).</summary>
+    /// <summary>The height range of the part of a triangle over one cell, shrunk (or grown) by inset.</summary>
     private bool ClipExtent(Vector3 a, Vector3 b, Vector3 c, int x, int z, Span<Vector3> poly, Span<Vector3> scratch,
-                            out float lo, out float hi)
+                            out float lo, out float hi, float inset)
     {
         poly[0] = a; poly[1] = b; poly[2] = c;
         int n = 3;
-        float minX = originX + x * cs + Inset, maxX = originX + (x + 1) * cs - Inset;
-        float minZ = originZ + z * cs + Inset, maxZ = originZ + (z + 1) * cs - Inset;
+        float minX = originX + x * cs + inset, maxX = originX + (x + 1) * cs - inset;
+        float minZ = originZ + z * cs + inset, maxZ = originZ + (z + 1) * cs - inset;
         n = Clip(poly, n, scratch, 0, minX, 1f); n = Copy(scratch, n, poly);
         n = Clip(poly, n, scratch, 0, maxX, -1f); n = Copy(scratch, n, poly);
         n = Clip(poly, n, scratch, 2, minZ, 1f); n = Copy(scratch, n, poly);
@@ -294,10 +309,9 @@ public sealed class NavMeshBuilder
             }
             merged.Add(cur);
 
-            float minUp = MathF.Cos(settings.MaxSlope * MathF.PI / 180f) - 1e-4f;
             for (int i = 0; i < merged.Count; i++)
             {
-                if (merged[i].TopUp < minUp) continue;
+                if (merged[i].TopUp < MinUp) continue;
                 float ceil = i + 1 < merged.Count ? merged[i + 1].Bottom : float.PositiveInfinity;
                 if (ceil - merged[i].Top < settings.AgentHeight) continue;
                 floors.Add(merged[i].Top);

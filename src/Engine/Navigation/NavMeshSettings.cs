@@ -30,5 +30,11 @@ public sealed class NavMeshSettings
     /// <summary>Largest rectangle side in cells; caps how far apart the points of the path search lie.</summary>
     public int MaxRegionCells { get; set; } = 1000;
 
+    /// <summary>
+    /// When set, only this part of the world (across x and z) is baked: a ground plane that runs far beyond the
+    /// level would otherwise make the grid huge.
+    /// </summary>
+    public (System.Numerics.Vector3 Min, System.Numerics.Vector3 Max)? Bounds { get; set; }
+
     internal float HorizontalTolerance => TargetTolerance > 0f ? TargetTolerance : AgentRadius;
 }

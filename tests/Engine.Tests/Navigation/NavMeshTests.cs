@@ -152,4 +152,48 @@ public class NavMeshTests
         Assert.False(mesh.SamplePosition(new Vector3(8, 0, 5), out _, 0.5f));
         Assert.True(mesh.SamplePosition(new Vector3(2, 0, 6), out _, 0.1f));
     }
+
+    [Fact]
+    public void Bake_bounds_keep_a_far_reaching_ground_plane_from_blowing_up_the_grid()
+    {
+        var boxes = WallRoom();
+        boxes.Add(Floor(-5000, -5000, 5000, 5000, -1f));
+
+        Assert.Throws<InvalidOperationException>(() => Bake(boxes));
+        var mesh = NavMeshBuilder.Bake(boxes, new NavMeshSettings { Bounds = (new Vector3(-1, -10, -1), new Vector3(11, 10, 11)) });
+        Assert.Equal(PathStatus.Complete, Path(mesh, new Vector3(2, 0, 2), new Vector3(8, 0, 2)).Status);
+    }
+
+    [Fact]
+    public void A_mesh_floor_of_triangles_is_walkable_and_its_vertical_triangles_are_walls()
+    {
+        var a = new Vector3(0, 0, 0);
+        var b = new Vector3(10, 0, 0);
+        var c = new Vector3(10, 0, 10);
+        var d = new Vector3(0, 0, 10);
+        var wallLow = new Vector3(5, 0, 0);
+        var wallHigh = new Vector3(5, 2.8f, 7);
+        var triangles = new List<NavSourceTriangle>
+        {
+            new(a, b, c), new(a, c, d),
+            new(wallLow, new Vector3(5, 0, 7), wallHigh), new(wallLow, wallHigh, new Vector3(5, 2.8f, 0)),
+        };
+        var mesh = NavMeshBuilder.Bake([], triangles, new NavMeshSettings());
+        var path = Path(mesh, new Vector3(2, 0, 2), new Vector3(8, 0, 2));
+
+        Assert.Equal(PathStatus.Complete, path.Status);
+        Assert.InRange(path.Corners.Max(p => p.Z), 7.2f, 7.5f);
+    }
+
+    [Fact]
+    public void The_debug_view_outlines_every_region_and_follows_the_path()
+    {
+        var mesh = Bake(WallRoom());
+        var lines = new List<NavLine>();
+
+        NavigationDebug.MeshLines(mesh, lines);
+
+        Assert.Equal(4 * mesh.RegionCount, lines.Count);
+        Assert.All(lines, l => Assert.Equal(0f, l.From.Y, 1e-4f));
+    }
 }
