@@ -19,6 +19,7 @@ public sealed class NavMeshBuilder
 
     private readonly NavMeshSettings settings;
     private readonly float cs;
+    private readonly float minUp;
     private float originX, originZ;
     private int width, depth;
 
@@ -37,6 +38,7 @@ public sealed class NavMeshBuilder
         this.settings = settings;
         cs = settings.CellSize;
         if (!(cs > 0f)) throw new ArgumentOutOfRangeException(nameof(settings), "The cell size must be positive.");
+        minUp = MathF.Cos(settings.MaxSlope * MathF.PI / 180f) - 1e-4f;
     }
 
     public static NavMesh Bake(IEnumerable<NavSourceBox> boxes, NavMeshSettings settings) => Bake(boxes, [], settings);
@@ -68,6 +70,8 @@ public sealed class NavMeshBuilder
     {
         public int Column;
         public float Bottom, Top, TopUp;
+        // Highest walkable surface inside the interval, so that a steep lip just above a floor stays walkable.
+        public float WalkTop;
     }
 
     // ----- grid and rasterising -----
@@ -121,7 +125,6 @@ public sealed class NavMeshBuilder
         return MathF.Abs(up.Y) > 0.99999f && (MathF.Abs(right.X) > 0.99999f || MathF.Abs(right.Z) > 0.99999f);
     }
 
-    private float MinUp => MathF.Cos(settings.MaxSlope * MathF.PI / 180f) - 1e-4f;
 
     private int CellMin(float v, float origin) => Math.Max(0, (int)MathF.Floor((v - origin + Inset) / cs));
     private int CellMaxX(float v) => Math.Min(width - 1, (int)MathF.Ceiling((v - originX - Inset) / cs) - 1);
@@ -184,7 +187,7 @@ public sealed class NavMeshBuilder
         if (x1 < x0 || z1 < z0) return;
         float faceUp = MathF.Abs(V3Normal(t.A, t.B, t.C).Y);
         // A wall of triangles lying exactly on a cell edge must still block a cell.
-        bool steep = faceUp < MinUp;
+        bool steep = faceUp < minUp;
         Span<Vector3> poly = stackalloc Vector3[8];
         Span<Vector3> scratch = stackalloc Vector3[8];
         for (int z = z0; z <= z1; z++)
@@ -292,12 +295,15 @@ public sealed class NavMeshBuilder
             var segment = sorted.AsSpan(from, to - from);
             segment.Sort(static (p, q) => p.Bottom.CompareTo(q.Bottom));
             merged.Clear();
+            for (int i = 0; i < segment.Length; i++)
+                segment[i].WalkTop = segment[i].TopUp >= minUp ? segment[i].Top : float.NegativeInfinity;
             var cur = segment[0];
             for (int i = 1; i < segment.Length; i++)
             {
                 var next = segment[i];
                 if (next.Bottom <= cur.Top + MergeGap)
                 {
+                    cur.WalkTop = MathF.Max(cur.WalkTop, next.WalkTop);
                     if (next.Top > cur.Top + 1e-4f) { cur.Top = next.Top; cur.TopUp = next.TopUp; }
                     else if (next.Top >= cur.Top - 1e-4f) { cur.Top = MathF.Max(cur.Top, next.Top); cur.TopUp = MathF.Max(cur.TopUp, next.TopUp); }
                 }
@@ -311,7 +317,8 @@ public sealed class NavMeshBuilder
 
             for (int i = 0; i < merged.Count; i++)
             {
-                if (merged[i].TopUp < MinUp) continue;
+                // The end face of a ramp that stands a little proud of the landing is a step, not a wall.
+                if (merged[i].TopUp < minUp && merged[i].Top - merged[i].WalkTop > settings.StepHeight) continue;
                 float ceil = i + 1 < merged.Count ? merged[i + 1].Bottom : float.PositiveInfinity;
                 if (ceil - merged[i].Top < settings.AgentHeight) continue;
                 floors.Add(merged[i].Top);

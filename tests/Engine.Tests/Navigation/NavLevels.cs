@@ -45,15 +45,15 @@ internal static class NavLevels
         return boxes;
     }
 
-    /// <summary>A slab 0.2 thick whose top face runs from (zLow, yLow) to (zHigh, yHigh) across x0–x1.</summary>
-    public static NavSourceBox Ramp(float x0, float x1, float zLow, float yLow, float zHigh, float yHigh)
+    /// <summary>A slab whose top face runs from (zLow, yLow) to (zHigh, yHigh) across x0–x1.</summary>
+    public static NavSourceBox Ramp(float x0, float x1, float zLow, float yLow, float zHigh, float yHigh, float thickness = 0.2f)
     {
         float run = zHigh - zLow, rise = yHigh - yLow;
         float length = MathF.Sqrt(run * run + rise * rise);
         var normal = new Vector3(0, run, -rise) / length;
         var topCentre = new Vector3((x0 + x1) * 0.5f, (yLow + yHigh) * 0.5f, (zLow + zHigh) * 0.5f);
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Atan2(rise, run));
-        return new NavSourceBox(topCentre - normal * 0.1f, new Vector3(x1 - x0, 0.2f, length), rotation);
+        return new NavSourceBox(topCentre - normal * (thickness * 0.5f), new Vector3(x1 - x0, thickness, length), rotation);
     }
 
     public static NavMesh Bake(IEnumerable<NavSourceBox> boxes) => NavMeshBuilder.Bake(boxes, new NavMeshSettings());

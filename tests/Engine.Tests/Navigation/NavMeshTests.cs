@@ -73,6 +73,18 @@ public class NavMeshTests
     }
 
     [Fact]
+    public void A_ramp_that_stands_a_little_proud_of_the_landing_still_leads_up()
+    {
+        var boxes = TwoStoreys();
+        boxes[^1] = Ramp(6, 8, 3f, 0f, 6.9f, 3.25f, thickness: 1f);
+        boxes.Add(Box(5.9f, 3, 2, 6, 4, 7.2f));
+        boxes.Add(Box(8, 3, 2, 8.1f, 4, 7.2f));
+        var mesh = Bake(boxes);
+
+        Assert.Equal(PathStatus.Complete, Path(mesh, new Vector3(2, 0, 2), new Vector3(2, 3, 8)).Status);
+    }
+
+    [Fact]
     public void A_standing_player_one_unit_above_the_floor_is_reached()
     {
         var mesh = Bake(WallRoom());
