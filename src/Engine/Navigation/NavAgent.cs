@@ -89,6 +89,7 @@ public sealed class NavAgent : Component
     public bool SetDestination(Vector3 target)
     {
         if (!IsActiveAndEnabled || !EnsurePlaced()) return false;
+        FollowTransform(replan: false);
         destination = target;
         return Replan();
     }
@@ -106,6 +107,7 @@ public sealed class NavAgent : Component
     {
         into.Clear();
         if (!IsActiveAndEnabled || !EnsurePlaced()) return false;
+        FollowTransform(replan: true);
         return mesh!.CalculatePath(position, target, into);
     }
 
@@ -152,13 +154,7 @@ public sealed class NavAgent : Component
     internal void Advance(float dt)
     {
         if (!EnsurePlaced()) return;
-        if (Vector3.DistanceSquared(Transform.Position, lastWritten) > 1e-8f)
-        {
-            // Someone moved the object: stand where it was put and plan again from there.
-            if (!PlaceNear(mesh!, Transform.Position - Vector3.UnitY * BaseOffset)) return;
-            WriteTransform();
-            if (HasPath) Replan();
-        }
+        FollowTransform(replan: true);
         if (dt <= 0f) return;
         if (!HasPath || IsStopped)
         {
@@ -207,6 +203,15 @@ public sealed class NavAgent : Component
         Velocity = moved / dt;
         Turn(new Vector3(moved.X, 0f, moved.Z), dt);
         WriteTransform();
+    }
+
+    /// <summary>Someone moved the object: the agent stands where it was put and plans again from there.</summary>
+    private void FollowTransform(bool replan)
+    {
+        if (Vector3.DistanceSquared(Transform.Position, lastWritten) <= 1e-8f) return;
+        if (!PlaceNear(mesh!, Transform.Position - Vector3.UnitY * BaseOffset)) return;
+        WriteTransform();
+        if (replan && HasPath) Replan();
     }
 
     private bool EnsurePlaced()

@@ -168,6 +168,19 @@ public class NavAgentTests
         Assert.True(agent.Transform.Position.Z < 7.5f);
     }
 
+    [Fact]
+    public void An_agent_moved_by_hand_while_on_plans_from_where_it_was_put()
+    {
+        var (host, agent) = Start(WallRoom(), new Vector3(2, 0, 2));
+        using var _ = host;
+
+        agent.Transform.Position = new Vector3(8, 0, 8);
+        Assert.True(agent.SetDestination(new Vector3(8, 0, 5)));
+
+        Assert.Equal(new Vector3(8, 0, 8), agent.Corners[0], new Vec3Comparer(1e-3f));
+        Assert.Equal(3f, agent.RemainingDistance, 0.01f);
+    }
+
     [Theory]
     [InlineData(0f, 1f)]
     [InlineData(2.5f, 0f)]
