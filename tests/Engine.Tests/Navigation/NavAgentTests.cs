@@ -41,6 +41,11 @@ public class NavAgentTests
         Assert.True(agent.HasPath);
         Assert.Equal(expected.Length, agent.RemainingDistance, 0.01f);
         Assert.True(agent.RemainingDistance > 12f);
+
+        var lines = new List<NavLine>();
+        NavigationDebug.AgentLines(lines);
+        Assert.Equal(agent.Corners.Count - 1, lines.Count);
+        Assert.Equal(agent.RemainingDistance, lines.Sum(l => Vector3.Distance(l.From, l.To)), 0.01f);
     }
 
     [Fact]
