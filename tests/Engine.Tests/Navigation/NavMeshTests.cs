@@ -73,6 +73,19 @@ public class NavMeshTests
     }
 
     [Fact]
+    public void Stairs_of_step_boxes_lead_up_as_well_as_a_ramp()
+    {
+        var boxes = TwoStoreys();
+        boxes.RemoveAt(boxes.Count - 1);
+        for (int i = 0; i < 12; i++) boxes.Add(Box(6, 0, 3f + i * 0.3f, 8, 0.25f * (i + 1), 6.6f));
+        var mesh = Bake(boxes);
+
+        var path = Path(mesh, new Vector3(2, 0, 2), new Vector3(2, 3, 8));
+        Assert.Equal(PathStatus.Complete, path.Status);
+        AssertWalkable(mesh, path);
+    }
+
+    [Fact]
     public void A_ramp_that_stands_a_little_proud_of_the_landing_still_leads_up()
     {
         var boxes = TwoStoreys();
