@@ -236,4 +236,28 @@ public class NavAgentTests
         Assert.Equal(new Vector3(3, 0, 3), agent.Transform.Position, new Vec3Comparer(1e-3f));
         Assert.True(agent.SetDestination(new Vector3(2, 0, 8)));
     }
+
+    [Fact]
+    public void Walking_and_replanning_every_tick_allocate_nothing_once_warm()
+    {
+        var (host, agent) = Start(TwoStoreys(), new Vector3(2, 0, 2));
+        using var _ = host;
+        var target = new Vector3(2, 3, 8);
+        var probe = new NavPath();
+        agent.SetDestination(target);
+        agent.CalculatePath(new Vector3(9, 0, 9), probe);
+        host.Step(Frame, 30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            if (i % 12 == 0)
+            {
+                agent.SetDestination(target);
+                agent.CalculatePath(new Vector3(9, 0, 9), probe);
+            }
+            host.Step(Frame);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
