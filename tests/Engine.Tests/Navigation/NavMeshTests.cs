@@ -46,6 +46,33 @@ public class NavMeshTests
     }
 
     [Fact]
+    public void A_path_winds_round_walls_that_alternate_sides_along_its_shortest_way()
+    {
+        var mesh = Bake([Floor(0, 0, 10, 10), Box(2.9f, 0, 0, 3.1f, 2.8f, 7), Box(5.9f, 0, 3, 6.1f, 2.8f, 10)]);
+        var path = Path(mesh, new Vector3(1, 0, 1), new Vector3(9, 0, 9));
+
+        Assert.Equal(PathStatus.Complete, path.Status);
+        Assert.Contains(path.Corners, c => c.X < 3.5f && c.Z > 7.2f);
+        Assert.Contains(path.Corners, c => c.X > 5.5f && c.Z < 2.8f);
+        // Between going round the wall ends as points and going round the square caps of clearance about them.
+        Assert.InRange(path.Length, Around(new(3f, 7.35f), new(3f, 7.35f), new(6f, 2.65f), new(6f, 2.65f)),
+                                    Around(new(2.55f, 7.35f), new(3.45f, 7.35f), new(5.55f, 2.65f), new(6.45f, 2.65f)));
+        AssertWalkable(mesh, path);
+    }
+
+    private static float Around(params Vector2[] bends)
+    {
+        var at = new Vector2(1, 1);
+        float total = 0f;
+        foreach (var b in bends.Append(new Vector2(9, 9)))
+        {
+            total += Vector2.Distance(at, b);
+            at = b;
+        }
+        return total;
+    }
+
+    [Fact]
     public void A_path_goes_through_a_doorway()
     {
         var mesh = Bake(DoorwayRoom());
