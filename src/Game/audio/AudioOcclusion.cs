@@ -1,0 +1,70 @@
+using System.Numerics;
+using Engine;
+using Engine.Audio;
+using Engine.Mathematics;
+
+namespace Game;
+
+/// <summary>
+/// Muffles a sound source hidden from the listener: on every late tick one ray from the source to the listener
+/// decides whether the cutoff of the object's low-pass filter eases toward the low or the high frequency.
+/// </summary>
+public sealed class AudioOcclusion : Component
+{
+    /// <summary>Whether a ray from the origin along the direction, as long as the distance, meets a collider of the mask's layers.</summary>
+    public delegate bool RayTest(Vector3 origin, Vector3 direction, float distance, int mask);
+
+    /// <summary>The world's ray test; the game wires it to the physics queries. Until then every line is clear.</summary>
+    public static RayTest LineBlocked { get; set; } = static (_, _, _, _) => false;
+
+    internal int MaxFrequency = 22000;
+    internal int MinFrequency = 700;
+    internal float LerpSpeed = 0.45f;
+    internal Transform? ListnerTransfrom;
+    internal SceneObject? ListnerGameObject;
+    internal int Mask;
+    private Transform? MyTransform;
+    private LowPassFilter? lowPassFilter;
+    private float TargetFrequency;
+
+    private Action? lateTickHandler;
+
+    protected override void OnCreated() => lateTickHandler = LateTick;
+
+    protected override void OnStartup()
+    {
+        MyTransform = Transform;
+        lowPassFilter = Owner.Get<LowPassFilter>();
+        TargetFrequency = MinFrequency;
+        if (lowPassFilter is not null) lowPassFilter.CutoffFrequency = MinFrequency;
+    }
+
+    protected override void OnEnabled()
+    {
+        GameManager.LateTick += lateTickHandler;
+        TargetFrequency = MinFrequency;
+        if (lowPassFilter is not null) lowPassFilter.CutoffFrequency = MinFrequency;
+    }
+
+    protected override void OnDisabled() => GameManager.LateTick -= lateTickHandler;
+
+    private void LateTick()
+    {
+        if (lowPassFilter is null || MyTransform is null || ListnerTransfrom is null) return;
+        if (ListnerGameObject is null || !ListnerGameObject.ActiveInHierarchy)
+        {
+            lowPassFilter.CutoffFrequency = MaxFrequency;
+            return;
+        }
+
+        Vector3 source = MyTransform.Position;
+        Vector3 offset = ListnerTransfrom.Position - source;
+        float distance = offset.Length();
+        Vector3 direction = distance > V3.NormalizeEpsilon ? offset / distance : Vector3.Zero;
+        bool blocked = direction != Vector3.Zero && LineBlocked(source, direction, distance, Mask);
+        TargetFrequency = blocked ? MinFrequency : MaxFrequency;
+
+        float c = lowPassFilter.CutoffFrequency;
+        lowPassFilter.CutoffFrequency = c + (TargetFrequency - c) * MathX.Clamp01(LerpSpeed);
+    }
+}
