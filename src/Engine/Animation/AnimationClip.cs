@@ -9,6 +9,12 @@ public sealed class AnimationClip(string name, float length, bool loop = false)
     public float Length { get; } = MathF.Max(length, 1e-4f);
 
     public bool Loop { get; } = loop;
+
+    /// <summary>
+    /// Keys are offsets from each object's rest pose (position added, rotation applied after, scale multiplied),
+    /// so one clip serves doors and drawers placed facing any way.
+    /// </summary>
+    public bool RelativeToRest { get; set; }
     public List<AnimationTrack> Tracks { get; } = [];
     public List<AnimationEvent> Events { get; } = [];
 

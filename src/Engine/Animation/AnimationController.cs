@@ -270,21 +270,25 @@ public sealed class AnimationController : Component
         float w = blending ? run.BlendElapsed / run.BlendDuration : 1f;
         w = w * w * (3f - 2f * w);
         var tracks = clip.Tracks;
+        bool relative = clip.RelativeToRest;
         for (int k = 0; k < tracks.Count; k++)
         {
             int b = indices[k];
-            if (bindings[b].Target is not { } target) continue;
+            ref readonly var rest = ref bindings[b];
+            if (rest.Target is not { } target) continue;
             var value = tracks[k].Sample(time);
             switch (tracks[k].Property)
             {
                 case TrackProperty.Position:
+                    if (relative) value += rest.Position;
                     target.LocalPosition = blending ? Vector3.Lerp(run.FromPosition[b], value, w) : value;
                     break;
                 case TrackProperty.Rotation:
-                    var rotation = Rot.Euler(value);
+                    var rotation = relative ? rest.Rotation * Rot.Euler(value) : Rot.Euler(value);
                     target.LocalRotation = blending ? Quaternion.Slerp(run.FromRotation[b], rotation, w) : rotation;
                     break;
                 default:
+                    if (relative) value *= rest.Scale;
                     target.LocalScale = blending ? Vector3.Lerp(run.FromScale[b], value, w) : value;
                     break;
             }

@@ -202,4 +202,30 @@ public sealed class AnimationControllerTests
         Assert.Single(f.Host.LogLines, l => l.Contains("\"Walking\""));
         Assert.Single(f.Host.LogLines, l => l.Contains("\"Opened\""));
     }
+
+    [Fact]
+    public void A_clip_relative_to_rest_offsets_the_pose_the_scene_gave()
+    {
+        using var host = new HeadlessHost();
+        var asset = new AnimationControllerAsset("Drawer").Bool("Opened");
+        var layer = asset.Layer("Base");
+        layer.State("Closed", new AnimationClip("closed", 0f) { RelativeToRest = true }.Position("", Keyframe.At(0, 0, 0, 0)).Rotation("", Keyframe.At(0, 0, 0, 0)));
+        layer.State("Open", new AnimationClip("open", 0f) { RelativeToRest = true }.Position("", Keyframe.At(0, 0, 0, 0.4f)).Rotation("", Keyframe.At(0, 0, -90, 0)));
+        layer.Transition("Closed", "Open").When("Opened");
+        AnimationController c = null!;
+        host.Start("Rest", _ =>
+        {
+            c = new SceneObject("Drawer").Add<AnimationController>();
+            c.Asset = asset;
+            c.Transform.LocalPosition = new Vector3(2, 0.5f, 1);
+            c.Transform.LocalRotation = Rot.Euler(0, 90, 0);
+        });
+        host.Step();
+        Assert.Equal(new Vector3(2, 0.5f, 1), c.Transform.LocalPosition);
+        Assert.Equal(90f, Rot.ToEuler(c.Transform.LocalRotation).Y, 2);
+        c.SetBool("Opened", true);
+        host.Step();
+        Assert.Equal(1.4f, c.Transform.LocalPosition.Z, 4);
+        Assert.Equal(0f, Rot.ToEuler(c.Transform.LocalRotation).Y, 2);
+    }
 }
