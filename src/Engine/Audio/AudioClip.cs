@@ -24,6 +24,9 @@ public sealed class AudioClip
 
     internal float[] Samples { get; }
 
+    /// <summary>The interleaved samples, for reading.</summary>
+    public ReadOnlySpan<float> Data => Samples;
+
     /// <summary>A clip over the given samples (mono, or stereo left-right pairs); the array is used as it is, not copied.</summary>
     public static AudioClip FromSamples(string name, float[] interleaved, int channels, int sampleRate)
     {

@@ -240,7 +240,7 @@ public sealed class AudioSystem : EngineSystem
         if (filtered)
         {
             s.FilterLeft.Design(filter!.CutoffFrequency, filter.Resonance, SampleRate);
-            s.FilterRight.Design(filter.CutoffFrequency, filter.Resonance, SampleRate);
+            if (clip.Channels == 2) s.FilterRight.Design(filter.CutoffFrequency, filter.Resonance, SampleRate);
         }
 
         float[] data = clip.Samples;
