@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 using Engine.Platform;
 
@@ -13,13 +14,17 @@ internal sealed class Lifecycle(EngineHost host)
 
     private readonly Dictionary<string, (int Index, Action<Scene> Build)> registry = [];
     private readonly List<Component> frameComponents = [];
+    // Reused between frames and grown only when needed: widgets and villains are shown and hidden all the time.
     private Component[] frameSnapshot = [];
+    private int frameSnapshotCount;
     private bool frameListChanged;
     private readonly List<Component> startups = [];
     private readonly List<EngineObject> destroyQueue = [];
     private readonly List<(EngineObject Target, double Due)> delayedDestroys = [];
     private int templateDepth;
     private (string Name, LoadMode Mode)? pendingLoad;
+    // While a load brings its scene to life, start-ups wait for the load's own flush, after the notification.
+    private bool loading;
 
     public Scene Persistent { get; } = new("KeptAcrossLoads", -1) { State = SceneState.Running };
     public Scene ActiveScene { get; private set; } = new("Empty", -1) { State = SceneState.Running };
@@ -67,14 +72,51 @@ internal sealed class Lifecycle(EngineHost host)
         finally { building = null; }
         scene.State = SceneState.Running;
         ActiveScene = scene;
-        foreach (var root in scene.Roots.ToArray()) BringToLife(root, queueOnly: true);
-        host.Guard(() => Loaded?.Invoke(scene, mode));
+        loading = true;
+        try
+        {
+            foreach (var root in Ordered(scene.Roots)) BringToLife(root, queueOnly: true);
+            // Objects the build itself marked to be kept left the scene's roots; they come to life with it.
+            foreach (var root in Persistent.Roots.ToArray())
+                if (!root.IsLive) BringToLife(root, queueOnly: true);
+            RaiseLoaded(scene, mode);
+        }
+        finally { loading = false; }
         FlushStartups();
+    }
+
+    private SceneObject[] Ordered(IReadOnlyList<SceneObject> roots)
+    {
+        var order = roots.ToArray();
+        switch (host.Config.LifecycleOrder)
+        {
+            case LifecycleOrder.Reverse:
+                Array.Reverse(order);
+                break;
+            case LifecycleOrder.Shuffled:
+                new Random(host.Config.Seed).Shuffle(order);
+                break;
+        }
+        return order;
+    }
+
+    // Each listener on its own: one failing listener must not keep the others (the ad service) from the news.
+    private void RaiseLoaded(Scene scene, LoadMode mode)
+    {
+        if (Loaded is not { } listeners) return;
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try { ((Action<Scene, LoadMode>)listener)(scene, mode); }
+            catch (Exception e) { host.ReportError(e); }
+        }
     }
 
     private void Unload(Scene scene)
     {
-        foreach (var root in scene.Roots.ToArray()) Teardown(root, markFirst: true);
+        var roots = scene.Roots.ToArray();
+        // Everything of the scene counts as none before the first hook of its teardown runs.
+        foreach (var root in roots) MarkDestroyed(root);
+        foreach (var root in roots) Teardown(root);
         scene.State = SceneState.Unloaded;
         delayedDestroys.RemoveAll(d => OwnerScene(d.Target) == scene);
     }
@@ -95,7 +137,7 @@ internal sealed class Lifecycle(EngineHost host)
         Persistent.AddRoot(root);
     }
 
-    private static void SetScene(SceneObject o, Scene s)
+    internal static void SetScene(SceneObject o, Scene s)
     {
         o.Scene = s;
         foreach (var c in o.Transform.Children) SetScene(c.Owner, s);
@@ -124,7 +166,7 @@ internal sealed class Lifecycle(EngineHost host)
     {
         MarkLive(root);
         if (root.ActiveInHierarchy) Activate(root);
-        if (!queueOnly && !host.InFrame) FlushStartups();
+        if (!queueOnly && CanStartUpNow) FlushStartups();
     }
 
     private static void MarkLive(SceneObject o)
@@ -152,8 +194,30 @@ internal sealed class Lifecycle(EngineHost host)
             if (!o.ActiveInHierarchy) return;
             BringUp(list[i]);
         }
+        var children = RentChildren(o, out int count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (children[i].Parent == o.Transform) Activate(children[i].Owner);
+        }
+        finally { ReturnChildren(children, count); }
+    }
+
+    // Hooks may re-parent children while the cascade walks them (a tool moving to the hand as its preset
+    // shows), so the cascade walks a copy and skips children that left.
+    private static Transform[] RentChildren(SceneObject o, out int count)
+    {
         var children = o.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Activate(children[i].Owner);
+        count = children.Count;
+        var copy = ArrayPool<Transform>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) copy[i] = children[i];
+        return copy;
+    }
+
+    private static void ReturnChildren(Transform[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        ArrayPool<Transform>.Shared.Return(copy);
     }
 
     private void BringUp(Component c)
@@ -162,7 +226,7 @@ internal sealed class Lifecycle(EngineHost host)
         if (!c.Created)
         {
             c.Created = true;
-            host.Guard(c.OnCreated);
+            Run(c, Hook.Created);
         }
         if (c.Enabled && !c.IsEnabledNow && !c.IsDestroyed && c.Owner.ActiveInHierarchy) Enable(c);
     }
@@ -175,7 +239,7 @@ internal sealed class Lifecycle(EngineHost host)
             frameComponents.Add(c);
             frameListChanged = true;
         }
-        host.Guard(c.OnEnabled);
+        Run(c, Hook.Enabled);
         if (!c.StartupDone && !c.StartupQueued)
         {
             c.StartupQueued = true;
@@ -187,7 +251,7 @@ internal sealed class Lifecycle(EngineHost host)
     {
         c.IsEnabledNow = false;
         if (frameComponents.Remove(c)) frameListChanged = true;
-        host.Guard(c.OnDisabled);
+        Run(c, Hook.Disabled);
     }
 
     private void Deactivate(SceneObject o)
@@ -199,9 +263,13 @@ internal sealed class Lifecycle(EngineHost host)
             if (c.IsEnabledNow) Disable(c);
             host.Routines.StopAllOf(c);
         }
-        var children = o.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-            if (children[i].Owner.ActiveSelf) Deactivate(children[i].Owner);
+        var children = RentChildren(o, out int count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (children[i].Parent == o.Transform && children[i].Owner.ActiveSelf) Deactivate(children[i].Owner);
+        }
+        finally { ReturnChildren(children, count); }
     }
 
     public void OnEnabledChanged(Component c)
@@ -214,7 +282,7 @@ internal sealed class Lifecycle(EngineHost host)
     public void OnComponentAdded(Component c)
     {
         if (c.Owner.ActiveInHierarchy) BringUp(c);
-        if (!host.InFrame) FlushStartups();
+        if (CanStartUpNow) FlushStartups();
     }
 
     private static bool HasFrameHook(Type t)
@@ -231,6 +299,25 @@ internal sealed class Lifecycle(EngineHost host)
         }
     }
 
+    private enum Hook { Created, Enabled, Disabled, Startup, Destroyed }
+
+    // Calls a hook without making a delegate of it, so showing and hiding objects makes no garbage.
+    private void Run(Component c, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Created: c.OnCreated(); break;
+                case Hook.Enabled: c.OnEnabled(); break;
+                case Hook.Disabled: c.OnDisabled(); break;
+                case Hook.Startup: c.OnStartup(); break;
+                case Hook.Destroyed: c.OnDestroyed(); break;
+            }
+        }
+        catch (Exception e) { host.ReportError(e); }
+    }
+
     // ----- start-up and frames -----
 
     public void FlushStartups()
@@ -241,25 +328,39 @@ internal sealed class Lifecycle(EngineHost host)
             c.StartupQueued = false;
             if (c.IsDestroyed || c.StartupDone || !c.IsEnabledNow) continue;
             c.StartupDone = true;
-            host.Guard(c.OnStartup);
+            Run(c, Hook.Startup);
         }
         startups.Clear();
     }
 
     public bool HasPendingStartups => startups.Count > 0;
 
+    // Outside a frame (tests and tools between steps) a new object starts up at once; in a frame or a load it
+    // waits for the next flush point.
+    private bool CanStartUpNow => !host.InFrame && !loading;
+
     public void RunFrameHooks()
     {
         if (frameListChanged)
         {
-            frameSnapshot = frameComponents.ToArray();
+            int now = frameComponents.Count;
+            if (frameSnapshot.Length < now) frameSnapshot = new Component[now * 2];
+            else if (frameSnapshotCount > now) Array.Clear(frameSnapshot, now, frameSnapshotCount - now);
+            frameComponents.CopyTo(frameSnapshot);
+            frameSnapshotCount = frameComponents.Count;
             frameListChanged = false;
         }
-        foreach (var c in frameSnapshot)
+        var hooks = frameSnapshot;
+        int count = frameSnapshotCount;
+        for (int i = 0; i < count; i++)
         {
+            var c = hooks[i];
             if (!c.IsEnabledNow || c.IsDestroyed) continue;
-            if (!c.StartupDone) FlushStartups();
-            host.Guard(c.OnFrame);
+            // Whatever an earlier hook of this frame activated starts up before any later hook (a tick) reaches it.
+            if (startups.Count > 0) FlushStartups();
+            if (!c.IsEnabledNow || c.IsDestroyed) continue;
+            try { c.OnFrame(); }
+            catch (Exception e) { host.ReportError(e); }
         }
     }
 
@@ -300,7 +401,7 @@ internal sealed class Lifecycle(EngineHost host)
         {
             switch (destroyQueue[i])
             {
-                case SceneObject o: Teardown(o, markFirst: false); break;
+                case SceneObject o: Teardown(o); break;
                 case Component c: TeardownComponent(c); break;
             }
         }
@@ -309,9 +410,9 @@ internal sealed class Lifecycle(EngineHost host)
 
     private static bool Alive(EngineObject o) => EngineObject.Alive(o);
 
-    private void Teardown(SceneObject o, bool markFirst)
+    private void Teardown(SceneObject o)
     {
-        if (markFirst) MarkDestroyed(o);
+        if (o.TornDown) return;
         TeardownTree(o);
         if (o.Transform.Parent is { } parent) parent.RemoveChild(o.Transform);
         else o.Scene.RemoveRoot(o);
@@ -319,16 +420,21 @@ internal sealed class Lifecycle(EngineHost host)
 
     private void TeardownTree(SceneObject o)
     {
-        foreach (var c in o.Components)
+        if (o.TornDown) return;
+        o.TornDown = true;
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
         {
+            var c = list[i];
             if (c.IsEnabledNow) Disable(c);
             host.Routines.StopAllOf(c);
         }
         foreach (var child in o.Transform.Children.ToArray())
             TeardownTree(child.Owner);
-        foreach (var c in o.Components)
+        for (int i = 0; i < list.Count; i++)
         {
-            if (c.Created && !c.TornDown) host.Guard(c.OnDestroyed);
+            var c = list[i];
+            if (c.Created && !c.TornDown) Run(c, Hook.Destroyed);
             c.TornDown = true;
         }
         host.OnObjectTornDown(o);
@@ -339,7 +445,7 @@ internal sealed class Lifecycle(EngineHost host)
         if (c.TornDown) return;
         if (c.IsEnabledNow) Disable(c);
         host.Routines.StopAllOf(c);
-        if (c.Created) host.Guard(c.OnDestroyed);
+        if (c.Created) Run(c, Hook.Destroyed);
         c.TornDown = true;
         c.Owner.RemoveComponent(c);
     }
