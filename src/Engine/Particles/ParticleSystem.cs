@@ -14,6 +14,8 @@ public sealed class ParticleSystem : Component
     private int count;
     private float emitDebt;
 
+    internal bool Registered;
+
     public ParticleSettings Settings { get; set; } = new();
 
     /// <summary>Starts playing each time the object is enabled.</summary>

@@ -21,10 +21,17 @@ public sealed class ParticleSystemSystem : EngineSystem
 
     internal void Add(ParticleSystem s)
     {
-        if (!systems.Contains(s)) systems.Add(s);
+        if (s.Registered) return;
+        s.Registered = true;
+        systems.Add(s);
     }
 
-    internal void Remove(ParticleSystem s) => systems.Remove(s);
+    internal void Remove(ParticleSystem s)
+    {
+        if (!s.Registered) return;
+        s.Registered = false;
+        systems.Remove(s);
+    }
 
     public override void Step()
     {

@@ -228,4 +228,21 @@ public sealed class AnimationControllerTests
         Assert.Equal(1.4f, c.Transform.LocalPosition.Z, 4);
         Assert.Equal(0f, Rot.ToEuler(c.Transform.LocalRotation).Y, 2);
     }
+
+    [Fact]
+    public void A_steady_frame_of_playing_controllers_with_events_allocates_nothing()
+    {
+        using var f = new Fixture(blend: 0.2f);
+        f.Events.Capacity = 64;
+        f.Host.Step(frames: 5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 12; i++)
+        {
+            f.Controller.SetBool("Opened", i % 2 == 0);
+            f.Controller.SetTrigger("Shake");
+            f.Host.Step(0.1f, frames: 12);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEmpty(f.Events);
+    }
 }

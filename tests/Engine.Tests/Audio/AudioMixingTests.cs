@@ -294,4 +294,24 @@ public sealed class AudioMixingTests
         Assert.Equal(0.5f, s.Volume, 4);
         Assert.Equal(0, completions);
     }
+
+    [Fact]
+    public void A_steady_frame_of_playing_filtered_fading_sources_allocates_nothing()
+    {
+        using var f = new AudioFixture();
+        for (int i = 0; i < 8; i++)
+        {
+            var s = f.Source(AudioFixture.Sine(300f + 100f * i, 0.3f), new Vector3(i, 0, 2), blend: 1f);
+            s.Loop = i % 2 == 0;
+            s.Owner.Add<LowPassFilter>().CutoffFrequency = 800f + 500f * i;
+            s.Play();
+        }
+        f.Host.Step(frames: 30);
+        var buffer = new float[2048 * 2];
+        f.System.Take(buffer);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Host.Step(frames: 120);
+        f.System.Take(buffer);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -98,4 +98,19 @@ public sealed class ParticleSystemTests
         Assert.Equal(0.25f, ps.SizeOf(p), 4);
         Assert.Equal(0.5f, ps.ColourOf(p).W, 4);
     }
+
+    [Fact]
+    public void A_steady_frame_of_emitting_allocates_nothing()
+    {
+        var (host, ps) = Make(new ParticleSettings { Rate = 60, LifetimeMin = 0.5f, LifetimeMax = 0.7f, MaxParticles = 64 });
+        using var _ = host;
+        ps.Play();
+        ps.Emit(64);
+        host.Step(frames: 30);
+        ps.Emit(20);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(frames: 120);
+        ps.Emit(20);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
