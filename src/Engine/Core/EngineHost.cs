@@ -55,12 +55,18 @@ public sealed class EngineHost : IDisposable
     private T Make<T>() where T : EngineSystem, new()
     {
         var made = new T();
-        systemsByType[typeof(T)] = made;
+        Register(made);
+        return made;
+    }
+
+    // Apart from the lookup, so the lookup that facades make every frame builds no closure.
+    private void Register(EngineSystem made)
+    {
+        systemsByType[made.GetType()] = made;
         int at = systems.FindIndex(x => x.Phase > made.Phase);
         if (at < 0) systems.Add(made);
         else systems.Insert(at, made);
         systemOrder = [.. systems];
-        return made;
     }
 
     public bool TryGetSystem<T>(out T system) where T : EngineSystem
