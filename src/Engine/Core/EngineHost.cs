@@ -48,12 +48,9 @@ public sealed class EngineHost : IDisposable
     public bool Disposed { get; private set; }
 
     /// <summary>The host's instance of a system, made on first use.</summary>
-    public T System<T>() where T : EngineSystem, new() =>
-        systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : Make<T>();
-
-    // Apart from the lookup, so the lookup does not allocate the closure that ordering the new system needs.
-    private T Make<T>() where T : EngineSystem, new()
+    public T System<T>() where T : EngineSystem, new()
     {
+        if (systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
         var made = new T();
         Register(made);
         return made;
