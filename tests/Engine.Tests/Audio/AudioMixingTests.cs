@@ -198,6 +198,17 @@ public sealed class AudioMixingTests
     }
 
     [Fact]
+    public void A_start_delay_runs_on_real_time_through_the_pause()
+    {
+        using var f = new AudioFixture();
+        var s = f.Source(AudioFixture.Constant(1f, 1f));
+        s.PlayDelayed(0.2f);
+        Time.TimeScale = 0f;
+        f.Host.Step(0.1f, frames: 3);
+        Assert.Equal(0.1f, s.Time, 3);
+    }
+
+    [Fact]
     public void Take_drains_the_queue_and_mixes_the_rest_without_a_gap()
     {
         using var f = new AudioFixture();
