@@ -168,13 +168,6 @@ public sealed class AudioSystem : EngineSystem
     }
 
     /// <summary>Left and right gain of a source as the listener hears it now.</summary>
-    public static (float Left, float Right) Gains(AudioSource s, AudioListener? listener)
-    {
-        Vector3 ear = listener?.Transform.Position ?? default;
-        Vector3 right = listener?.Transform.Right ?? Vector3.UnitX;
-        return Gains(s, listener is not null, ear, right);
-    }
-
     private static (float Left, float Right) Gains(AudioSource s, bool hasListener, Vector3 ear, Vector3 right)
     {
         float blend = s.SpatialBlend;

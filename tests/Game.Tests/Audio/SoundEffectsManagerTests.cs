@@ -49,6 +49,7 @@ public sealed class SoundEffectsManagerTests
         using var f = new Fixture();
         f.Play(new Vector3(0, 0, distance));
         Assert.Equal(made ? 1 : 0, f.Made.Count);
+        Assert.Equal(made ? 1 : 0, f.Host.Engine.System<AudioSystem>().PlayingCount);
         if (made)
         {
             var s = f.Made[0];
