@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Audio;
 using Engine.Mathematics;
+using Engine.Physics;
 
 namespace Game;
 
@@ -11,12 +12,6 @@ namespace Game;
 /// </summary>
 public sealed class AudioOcclusion : Component
 {
-    /// <summary>Whether a ray from the origin along the direction, as long as the distance, meets a collider of the mask's layers.</summary>
-    public delegate bool RayTest(Vector3 origin, Vector3 direction, float distance, int mask);
-
-    /// <summary>The world's ray test; the game wires it to the physics queries. Until then every line is clear.</summary>
-    public static RayTest LineBlocked { get; set; } = static (_, _, _, _) => false;
-
     internal int MaxFrequency = 22000;
     internal int MinFrequency = 700;
     internal float LerpSpeed = 0.45f;
@@ -61,7 +56,7 @@ public sealed class AudioOcclusion : Component
         Vector3 offset = ListnerTransfrom.Position - source;
         float distance = offset.Length();
         Vector3 direction = distance > V3.NormalizeEpsilon ? offset / distance : Vector3.Zero;
-        bool blocked = direction != Vector3.Zero && LineBlocked(source, direction, distance, Mask);
+        bool blocked = direction != Vector3.Zero && Physics.Raycast(source, direction, distance, Mask);
         TargetFrequency = blocked ? MinFrequency : MaxFrequency;
 
         float c = lowPassFilter.CutoffFrequency;

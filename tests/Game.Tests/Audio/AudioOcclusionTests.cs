@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Audio;
+using Engine.Physics;
 using Engine.Testing;
 using Game;
 
@@ -10,30 +11,27 @@ public sealed class AudioOcclusionTests
 {
     private const int WallLayer = 6;
 
-    /// <summary>A source at the origin, the listener 10 ahead, and a wall across z = 5 on a chosen layer that can be taken away.</summary>
+    /// <summary>A source at the origin, the listener 10 ahead, and a wall across z = 5 that can be moved to another layer or taken away.</summary>
     private sealed class Fixture : IDisposable
     {
         public readonly HeadlessHost Host = new();
         public AudioOcclusion Occlusion = null!;
         public LowPassFilter Filter = null!;
         public SceneObject Listener = null!;
-        public bool WallStanding = true;
-        public int WallOnLayer = WallLayer;
+        public SceneObject Wall = null!;
         public int LateTicks;
         private readonly Action countTick;
 
         public Fixture(float lerpSpeed = 0.5f, int mask = 1 << WallLayer)
         {
-            AudioOcclusion.LineBlocked = (origin, direction, distance, m) =>
-            {
-                if (!WallStanding || (m & (1 << WallOnLayer)) == 0 || direction.Z <= 0f) return false;
-                return (5f - origin.Z) / direction.Z <= distance;
-            };
             countTick = () => LateTicks++;
             GameManager.LateTick += countTick;
             Host.Start("Occlusion", _ =>
             {
                 new SceneObject("Systems").Add<GameManager>();
+                Wall = new SceneObject("Wall") { Layer = WallLayer };
+                Wall.Transform.Position = new Vector3(0, 0, 5);
+                Wall.Add<BoxCollider>().Size = new Vector3(4, 4, 0.2f);
                 Listener = new SceneObject("Listener");
                 Listener.Transform.Position = new Vector3(0, 0, 10);
                 var source = new SceneObject("Radio");
@@ -66,7 +64,6 @@ public sealed class AudioOcclusionTests
         {
             GameManager.LateTick -= countTick;
             Host.Dispose();
-            AudioOcclusion.LineBlocked = static (_, _, _, _) => false;
         }
     }
 
@@ -74,7 +71,7 @@ public sealed class AudioOcclusionTests
     public void A_clear_line_eases_the_cutoff_up_on_late_ticks_only()
     {
         using var f = new Fixture();
-        f.WallStanding = false;
+        f.Wall.SetActive(false);
         Assert.Equal(1000f, f.Filter.CutoffFrequency);
         var seen = new List<float>();
         for (int i = 0; i < 3; i++)
@@ -95,7 +92,7 @@ public sealed class AudioOcclusionTests
     public void Only_colliders_of_the_mask_block_the_line(int wallLayer, int mask, bool blocked)
     {
         using var f = new Fixture(lerpSpeed: 1f, mask: mask);
-        f.WallOnLayer = wallLayer;
+        f.Wall.Layer = wallLayer;
         f.NextLateTick();
         Assert.Equal(blocked ? 1000f : 5000f, f.Filter.CutoffFrequency);
     }
@@ -104,11 +101,11 @@ public sealed class AudioOcclusionTests
     public void A_line_that_becomes_blocked_eases_back_down()
     {
         using var f = new Fixture(lerpSpeed: 0.5f);
-        f.WallStanding = false;
+        f.Wall.SetActive(false);
         f.NextLateTick();
         f.NextLateTick();
         Assert.Equal(4000f, f.Filter.CutoffFrequency);
-        f.WallStanding = true;
+        f.Wall.SetActive(true);
         f.NextLateTick();
         Assert.Equal(2500f, f.Filter.CutoffFrequency);
     }
@@ -121,7 +118,7 @@ public sealed class AudioOcclusionTests
     public void The_lerp_speed_is_used_clamped(float lerpSpeed, float after)
     {
         using var f = new Fixture(lerpSpeed);
-        f.WallStanding = false;
+        f.Wall.SetActive(false);
         f.NextLateTick();
         Assert.Equal(after, f.Filter.CutoffFrequency);
     }
@@ -154,7 +151,7 @@ public sealed class AudioOcclusionTests
     public void Enabling_again_restarts_muffled_and_a_disabled_one_holds()
     {
         using var f = new Fixture(lerpSpeed: 1f);
-        f.WallStanding = false;
+        f.Wall.SetActive(false);
         f.NextLateTick();
         f.Occlusion.Enabled = false;
         f.NextLateTick();
