@@ -30,8 +30,7 @@ internal sealed class ParticleDrawer
             bool cubes = system.Settings.Cubes;
             foreach (ref readonly var p in system.Particles)
             {
-                // The game is left-handed, raylib right-handed: z is mirrored.
-                var at = new Vector3(p.Position.X, p.Position.Y, -p.Position.Z);
+                var at = Mirror.Point(p.Position);
                 float size = system.SizeOf(p);
                 var colour = ToColor(system.ColourOf(p));
                 if (cubes) Raylib.DrawCube(at, size, size, size, colour);
