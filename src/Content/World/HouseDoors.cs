@@ -172,13 +172,16 @@ internal static class HouseDoors
         return b.BuildOne();
     }
 
-    /// <summary>A solid copy of the shutter's leaf that travels with it: the player cannot pass a closed shutter.</summary>
+    /// <summary>
+    /// A solid core of the shutter's leaf that travels with it: the player cannot pass a closed shutter even while
+    /// its own collider is off. It is thinner than the leaf, so once the leaf's collider is on the ray meets that first.
+    /// </summary>
     private static void Blocker(SceneObject pivot, Vector3 centre, Vector3 size)
     {
         var blocker = new SceneObject("ShutterBlocker", pivot);
         var box = blocker.Add<BoxCollider>();
         box.Center = centre;
-        box.Size = size;
+        box.Size = size with { X = size.X / 3f };
     }
 
     private static void Visual(SceneObject parent, string name, Mesh mesh, Vector3 at, Material material)
