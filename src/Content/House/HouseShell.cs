@@ -1,0 +1,265 @@
+using System.Numerics;
+using Engine.Mathematics;
+
+namespace Content.House;
+
+/// <summary>
+/// The house's shell as boxes: three storeys of slabs and walls with their doorways and holes, the two stair
+/// ramps with their steps, the coal chute, railings, the crawl duct and the two beds. Positions are world
+/// metres (x east, z north); floor tops at -3, 0 and 3; ceilings 2.8 above each floor.
+/// </summary>
+internal static class HouseShell
+{
+    public const string StairsTag = "Stairs";
+    public const float WallThickness = 0.2f;
+    public const float CeilingHeight = 2.8f;
+    public const float SlabThickness = 0.2f;
+    public const float DoorHeight = 2.4f;
+    public const float BasementY = -3f;
+    public const float GroundY = 0f;
+    public const float UpperY = 3f;
+
+    private const float RailHeight = 1.0f;
+    private const float RailThickness = 0.08f;
+    private const float StepRun = 0.3f;
+    private const float StepRise = 0.25f;
+
+    /// <summary>A gap in a wall between a and b along the wall, open from the floor up to the given height.</summary>
+    private readonly record struct Opening(float From, float To, float Height);
+
+    /// <summary>A rectangular hole in a slab.</summary>
+    private readonly record struct Hole(float X0, float X1, float Z0, float Z1);
+
+    public static List<HouseBlock> Build()
+    {
+        var blocks = new List<HouseBlock>();
+        Upper(blocks);
+        Ground(blocks);
+        Basement(blocks);
+        Stairs(blocks);
+        Chute(blocks);
+        Beds(blocks);
+        return blocks;
+    }
+
+    private static void Upper(List<HouseBlock> b)
+    {
+        const float y = UpperY;
+        Slab(b, "UpperFloor", -0.1f, 12.1f, -0.1f, 10.1f, y, HouseSurface.Wood,
+            new Hole(6.4f, 7.6f, 5.5f, 6.7f),        // the broken corridor floor
+            new Hole(10.05f, 11.9f, 5.2f, 8.8f));    // over the up-ramp
+        Slab(b, "Roof", -0.1f, 12.1f, -0.1f, 10.1f, y + CeilingHeight + SlabThickness, HouseSurface.Plaster);
+
+        WallAlongX(b, "UpperSouthWall", 0f, 0f, 12f, y, HouseSurface.Plaster);
+        WallAlongX(b, "UpperNorthWall", 10f, 0f, 12f, y, HouseSurface.Plaster);
+        WallAlongZ(b, "UpperWestWall", 0f, 0f, 10f, y, HouseSurface.Plaster);
+        WallAlongZ(b, "UpperEastWall", 12f, 0f, 10f, y, HouseSurface.Plaster);
+        WallAlongZ(b, "CellEastWall", 4f, 0f, 5f, y, HouseSurface.Plaster, new Opening(1.95f, 3.05f, DoorHeight));
+        WallAlongZ(b, "BedroomEastWall", 4f, 5f, 10f, y, HouseSurface.Wallpaper, new Opening(6.95f, 8.05f, DoorHeight));
+        WallAlongX(b, "CellNorthWall", 5f, 0f, 4f, y, HouseSurface.Plaster);
+        WallAlongZ(b, "WorkshopWestWall", 8f, 0f, 4f, y, HouseSurface.Plaster, new Opening(1.45f, 2.55f, DoorHeight));
+        WallAlongX(b, "WorkshopNorthWall", 4f, 8f, 12f, y, HouseSurface.Plaster);
+
+        Rail(b, "UpperStairRailSouth", new Vector3(11f, y, 5.2f), new Vector3(1.9f, 0f, 0f));
+    }
+
+    private static void Ground(List<HouseBlock> b)
+    {
+        const float y = GroundY;
+        Slab(b, "GroundFloor", -0.1f, 18.1f, -0.1f, 10.1f, y, HouseSurface.Wood,
+            new Hole(8.1f, 10f, 5.2f, 8.1f),         // over the down-ramp
+            new Hole(8.4f, 11.1f, 2.6f, 3.8f));      // the coal chute's mouth
+        Slab(b, "GarageRoof", 12.1f, 18.1f, -0.1f, 10.1f, y + CeilingHeight + SlabThickness, HouseSurface.Concrete);
+
+        WallAlongX(b, "GroundSouthWall", 0f, 0f, 18f, y, HouseSurface.Plaster, new Opening(5.4f, 6.6f, DoorHeight));
+        WallAlongX(b, "GroundNorthWall", 10f, 0f, 18f, y, HouseSurface.Plaster);
+        WallAlongZ(b, "GroundWestWall", 0f, 0f, 10f, y, HouseSurface.Plaster);
+        WallAlongZ(b, "GarageEastWall", 18f, 0f, 10f, y, HouseSurface.Concrete);
+        WallAlongZ(b, "LivingEastWall", 4f, 0f, 5f, y, HouseSurface.Wallpaper, new Opening(1.95f, 3.05f, DoorHeight));
+        WallAlongZ(b, "StudyEastWall", 4f, 5f, 10f, y, HouseSurface.Wallpaper, new Opening(6.95f, 8.05f, DoorHeight));
+        WallAlongX(b, "LivingNorthWall", 5f, 0f, 4f, y, HouseSurface.Plaster);
+        WallAlongZ(b, "KitchenWestWall", 8f, 0f, 4f, y, HouseSurface.Tiles, new Opening(0.45f, 1.55f, DoorHeight));
+        WallAlongZ(b, "StairWestWall", 8f, 5.2f, 10f, y, HouseSurface.Wallpaper);
+        WallAlongX(b, "KitchenNorthWall", 4f, 8f, 12f, y, HouseSurface.Tiles);
+        WallAlongZ(b, "GarageWestWall", 12f, 0f, 10f, y, HouseSurface.Concrete, new Opening(1f, 3f, DoorHeight));
+
+        // Under the upper landing and beside the ramps: the closet block.
+        Box(b, "ClosetBlock", new Vector3(8.1f, y, 8.1f), new Vector3(10f, y + CeilingHeight, 10f), HouseSurface.Wood);
+        Box(b, "ClosetBlockEast", new Vector3(10f, y, 8.8f), new Vector3(11.9f, y + CeilingHeight, 10f), HouseSurface.Wood);
+
+        // One panel between the two ramps, from the basement floor to rail height upstairs.
+        Box(b, "StairDivider", new Vector3(9.97f, BasementY, 5.2f), new Vector3(10.05f, UpperY + RailHeight, 8.8f), HouseSurface.Wood);
+
+        Rail(b, "ChuteRailSouth", new Vector3(9.75f, y, 2.6f), new Vector3(2.7f, 0f, 0f));
+        Rail(b, "ChuteRailEast", new Vector3(11.1f, y, 3.2f), new Vector3(0f, 0f, 1.2f));
+    }
+
+    private static void Basement(List<HouseBlock> b)
+    {
+        const float y = BasementY;
+        Slab(b, "BasementFloor", -0.1f, 12.1f, -0.1f, 10.1f, y, HouseSurface.Concrete);
+
+        WallAlongX(b, "BasementSouthWall", 0f, 0f, 12f, y, HouseSurface.Brick);
+        WallAlongX(b, "BasementNorthWall", 10f, 0f, 12f, y, HouseSurface.Brick);
+        WallAlongZ(b, "BasementWestWall", 0f, 0f, 10f, y, HouseSurface.Brick);
+        WallAlongZ(b, "BasementEastWall", 12f, 0f, 10f, y, HouseSurface.Brick);
+        WallAlongZ(b, "TortureEastWall", 4f, 0f, 6f, y, HouseSurface.Brick, new Opening(2.45f, 3.55f, DoorHeight));
+        WallAlongZ(b, "CellarEastWall", 4f, 6f, 10f, y, HouseSurface.Brick, new Opening(7.45f, 8.55f, DoorHeight));
+        WallAlongX(b, "TortureNorthWall", 6f, 0f, 4f, y, HouseSurface.Brick);
+        WallAlongZ(b, "BoilerWestWall", 8f, 0f, 4f, y, HouseSurface.Concrete, new Opening(0.45f, 1.55f, DoorHeight));
+        WallAlongZ(b, "StorageWestWall", 8f, 4f, 10f, y, HouseSurface.Concrete, new Opening(8.9f, 10f, CeilingHeight));
+        WallAlongX(b, "BoilerNorthWall", 4f, 8f, 12f, y, HouseSurface.Concrete, new Opening(11f, 11.9f, 1.2f));
+
+        // The crawl duct from the boiler room into the storage: 0.9 wide, 1.2 high.
+        Box(b, "DuctWestSide", new Vector3(10.9f, y, 4.1f), new Vector3(11f, y + CeilingHeight, 5.6f), HouseSurface.Concrete);
+        Box(b, "DuctTop", new Vector3(11f, y + 1.2f, 4.1f), new Vector3(11.9f, y + CeilingHeight, 5.6f), HouseSurface.Concrete);
+
+        // Under the ground landing, so nothing hides in the void below the down-ramp's top.
+        Box(b, "UnderLanding", new Vector3(8.1f, y, 4.1f), new Vector3(9.97f, -SlabThickness, 5.2f), HouseSurface.Concrete);
+    }
+
+    private static void Stairs(List<HouseBlock> b)
+    {
+        Ramp(b, "UpStairs", new Vector3(11f, GroundY, 5.2f), new Vector3(11f, UpperY, 8.8f), 1.85f, StairsTag);
+        Ramp(b, "DownStairs", new Vector3(9f, GroundY, 5.2f), new Vector3(9f, BasementY, 8.8f), 1.8f, StairsTag);
+        Steps(b, "UpStep", 10.05f, 11.9f, 5.2f, GroundY, rising: true);
+        Steps(b, "DownStep", 8.1f, 9.97f, 5.2f, GroundY, rising: false);
+    }
+
+    private static void Chute(List<HouseBlock> b) =>
+        Ramp(b, "CoalChute", new Vector3(8.4f, GroundY, 3.2f), new Vector3(10.9f, BasementY, 3.2f), 1.2f, Engine.SceneObject.Untagged, HouseSurface.Metal, visible: true);
+
+    private static void Beds(List<HouseBlock> b)
+    {
+        // The cell's bed: 0.25 m underneath, enough to hide a lock pick, not a person.
+        Bed(b, "CellBed", 0.2f, 1.6f, 0.6f, 2.6f, UpperY, underside: 0.25f, frame: 0.3f);
+        // The bedroom's bed: 0.95 m underneath, room to crouch and hide.
+        Bed(b, "BedroomBed", 1f, 3f, 5.6f, 7.6f, UpperY, underside: 0.95f, frame: 0.4f);
+    }
+
+    private static void Bed(List<HouseBlock> b, string name, float x0, float x1, float z0, float z1, float floor, float underside, float frame)
+    {
+        Box(b, name, new Vector3(x0, floor + underside, z0), new Vector3(x1, floor + underside + frame, z1), HouseSurface.Fabric);
+        const float leg = 0.08f;
+        Box(b, name + "LegSW", new Vector3(x0, floor, z0), new Vector3(x0 + leg, floor + underside, z0 + leg), HouseSurface.Wood);
+        Box(b, name + "LegSE", new Vector3(x1 - leg, floor, z0), new Vector3(x1, floor + underside, z0 + leg), HouseSurface.Wood);
+        Box(b, name + "LegNW", new Vector3(x0, floor, z1 - leg), new Vector3(x0 + leg, floor + underside, z1), HouseSurface.Wood);
+        Box(b, name + "LegNE", new Vector3(x1 - leg, floor, z1 - leg), new Vector3(x1, floor + underside, z1), HouseSurface.Wood);
+    }
+
+    /// <summary>
+    /// A solid, invisible inclined box whose top face runs from low to high (along x or z), with its
+    /// thickness below the surface so both ends meet their floors flush.
+    /// </summary>
+    private static void Ramp(List<HouseBlock> b, string name, Vector3 low, Vector3 high, float width, string tag,
+        HouseSurface surface = HouseSurface.Wood, bool visible = false)
+    {
+        const float thickness = 0.4f;
+        var along = high - low;
+        var rotation = Rot.LookRotation(along, Vector3.UnitY);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var center = (low + high) * 0.5f - up * (thickness * 0.5f);
+        b.Add(new HouseBlock(name, center, new Vector3(width, thickness, along.Length()), rotation, surface, tag, Solid: true, Visible: visible));
+    }
+
+    /// <summary>The visible steps over a ramp along +z: each tread's nosing sits on the ramp's surface.</summary>
+    private static void Steps(List<HouseBlock> b, string name, float x0, float x1, float z0, float y0, bool rising)
+    {
+        int count = (int)MathF.Round(3f / StepRise);
+        for (int i = rising ? 1 : 0; i < count; i++)
+        {
+            float za = z0 + i * StepRun, zb = za + StepRun;
+            float top = rising ? y0 + i * StepRise : y0 - (i + 1) * StepRise;
+            float bottom = rising ? y0 : BasementY;
+            b.Add(BoxBlock($"{name}{i}", new Vector3(x0, bottom, za), new Vector3(x1, top, zb), HouseSurface.Wood) with { Solid = false });
+        }
+    }
+
+    private static void Rail(List<HouseBlock> b, string name, Vector3 baseCenter, Vector3 span)
+    {
+        var size = new Vector3(MathF.Max(span.X, RailThickness), RailHeight, MathF.Max(span.Z, RailThickness));
+        b.Add(new HouseBlock(name, baseCenter + new Vector3(0f, RailHeight * 0.5f, 0f), size, Quaternion.Identity, HouseSurface.Wood));
+    }
+
+    /// <summary>A wall on the line z = at, from x0 to x1, stretched by half its thickness so corners close.</summary>
+    private static void WallAlongX(List<HouseBlock> b, string name, float at, float x0, float x1, float floor, HouseSurface surface,
+        params Opening[] openings)
+    {
+        const float half = WallThickness * 0.5f;
+        Wall(b, name, x0 - half, x1 + half, floor, surface, openings,
+            (from, to, bottom, top) => (new Vector3(from, bottom, at - half), new Vector3(to, top, at + half)));
+    }
+
+    /// <summary>A wall on the line x = at, from z0 to z1, fitted between the walls along x.</summary>
+    private static void WallAlongZ(List<HouseBlock> b, string name, float at, float z0, float z1, float floor, HouseSurface surface,
+        params Opening[] openings)
+    {
+        const float half = WallThickness * 0.5f;
+        Wall(b, name, z0 + half, z1 - half, floor, surface, openings,
+            (from, to, bottom, top) => (new Vector3(at - half, bottom, from), new Vector3(at + half, top, to)));
+    }
+
+    private static void Wall(List<HouseBlock> b, string name, float from, float to, float floor, HouseSurface surface, Opening[] openings,
+        Func<float, float, float, float, (Vector3 Min, Vector3 Max)> corners)
+    {
+        float top = floor + CeilingHeight;
+        float cursor = from;
+        int piece = 0;
+        foreach (var o in openings.OrderBy(o => o.From))
+        {
+            if (o.From > cursor) Add(cursor, o.From, floor, top);
+            if (o.Height < CeilingHeight) Add(o.From, o.To, floor + o.Height, top);
+            cursor = o.To;
+        }
+        if (to > cursor) Add(cursor, to, floor, top);
+
+        void Add(float a, float z, float bottom, float up)
+        {
+            var (min, max) = corners(a, z, bottom, up);
+            b.Add(BoxBlock($"{name}{piece++}", min, max, surface));
+        }
+    }
+
+    /// <summary>A slab whose top lies at topY, cut into strips around its holes.</summary>
+    private static void Slab(List<HouseBlock> b, string name, float x0, float x1, float z0, float z1, float topY, HouseSurface surface,
+        params Hole[] holes)
+    {
+        var xs = new SortedSet<float> { x0, x1 };
+        var zs = new SortedSet<float> { z0, z1 };
+        foreach (var h in holes)
+        {
+            xs.Add(h.X0);
+            xs.Add(h.X1);
+            zs.Add(h.Z0);
+            zs.Add(h.Z1);
+        }
+        var xa = xs.ToArray();
+        var za = zs.ToArray();
+        int piece = 0;
+        for (int j = 0; j + 1 < za.Length; j++)
+        {
+            int i = 0;
+            while (i + 1 < xa.Length)
+            {
+                if (InHole(xa[i], xa[i + 1], za[j], za[j + 1], holes)) { i++; continue; }
+                int start = i;
+                while (i + 1 < xa.Length && !InHole(xa[i], xa[i + 1], za[j], za[j + 1], holes)) i++;
+                b.Add(BoxBlock($"{name}{piece++}", new Vector3(xa[start], topY - SlabThickness, za[j]), new Vector3(xa[i], topY, za[j + 1]), surface));
+            }
+        }
+    }
+
+    private static bool InHole(float xa, float xb, float za, float zb, Hole[] holes)
+    {
+        float cx = (xa + xb) * 0.5f, cz = (za + zb) * 0.5f;
+        foreach (var h in holes)
+            if (cx > h.X0 && cx < h.X1 && cz > h.Z0 && cz < h.Z1) return true;
+        return false;
+    }
+
+    private static void Box(List<HouseBlock> b, string name, Vector3 min, Vector3 max, HouseSurface surface) =>
+        b.Add(BoxBlock(name, min, max, surface));
+
+    private static HouseBlock BoxBlock(string name, Vector3 min, Vector3 max, HouseSurface surface) =>
+        new(name, (min + max) * 0.5f, max - min, Quaternion.Identity, surface);
+}

@@ -1,0 +1,14 @@
+namespace Content.House;
+
+/// <summary>What a block of the house is made of; the renderer picks its material from this.</summary>
+internal enum HouseSurface
+{
+    Plaster,
+    Wallpaper,
+    Wood,
+    Concrete,
+    Brick,
+    Tiles,
+    Fabric,
+    Metal,
+}
