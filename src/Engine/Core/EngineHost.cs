@@ -15,6 +15,8 @@ public sealed class EngineHost : IDisposable
     private static EngineHost? current;
     private readonly Dictionary<Type, EngineSystem> systemsByType = [];
     private readonly List<EngineSystem> systems = [];
+    // What a frame steps; replaced when a system is made, so a system made mid-frame never shifts the walk.
+    private EngineSystem[] systemOrder = [];
     private readonly Queue<Action> mainThreadQueue = new();
 
     public EngineHost(EngineConfig? config = null)
@@ -53,6 +55,7 @@ public sealed class EngineHost : IDisposable
         int at = systems.FindIndex(x => x.Phase > made.Phase);
         if (at < 0) systems.Add(made);
         else systems.Insert(at, made);
+        systemOrder = [.. systems];
         return made;
     }
 
@@ -81,24 +84,39 @@ public sealed class EngineHost : IDisposable
         try
         {
             Lifecycle.FlushStartups();
-            int i = 0;
-            for (; i < systems.Count && systems[i].Phase < FramePhase.Navigation; i++)
-            {
-                GuardStep(systems[i]);
-                if (systems[i].Phase == FramePhase.Physics) Lifecycle.FlushStartups();
-            }
+            StepSystems(FramePhase.Input, FramePhase.Navigation);
             Lifecycle.RunFrameHooks();
             Routines.Step();
-            for (; i < systems.Count && systems[i].Phase < FramePhase.Audio; i++) GuardStep(systems[i]);
-            while (TakePosted() is { } work) Guard(work);
+            StepSystems(FramePhase.Navigation, FramePhase.Audio);
+            RunPosted();
             Lifecycle.ProcessDestroys();
             Lifecycle.LoadPending();
-            for (; i < systems.Count; i++) GuardStep(systems[i]);
+            StepSystems(FramePhase.Audio, (FramePhase)int.MaxValue);
         }
         finally
         {
             InFrame = false;
         }
+    }
+
+    private void StepSystems(FramePhase from, FramePhase to)
+    {
+        var order = systemOrder;
+        for (int i = 0; i < order.Length; i++)
+        {
+            var s = order[i];
+            if (s.Phase < from || s.Phase >= to) continue;
+            GuardStep(s);
+            if (s.Phase == FramePhase.Physics) Lifecycle.FlushStartups();
+        }
+    }
+
+    // Work posted by posted work waits for the next frame, so a callback that posts itself cannot hang a frame.
+    private void RunPosted()
+    {
+        int count;
+        lock (mainThreadQueue) count = mainThreadQueue.Count;
+        for (int i = 0; i < count && TakePosted() is { } work; i++) Guard(work);
     }
 
     /// <summary>Queues work for the main thread; it runs once, in this or the next frame.</summary>
@@ -135,19 +153,40 @@ public sealed class EngineHost : IDisposable
         foreach (var s in systems) s.OnObjectTornDown(o);
     }
 
+    /// <summary>
+    /// The application is ending: quitting is announced once, then the preferences are saved, so settings
+    /// changed without a scene change are kept however the game ends.
+    /// </summary>
+    internal void RequestQuit()
+    {
+        if (Services.QuitRequested) return;
+        Services.QuitRequested = true;
+        try { Services.RaiseQuitting(); }
+        catch (Exception e) { ReportError(e); }
+        finally { Prefs.Save(); }
+    }
+
+    /// <summary>
+    /// Ends the application: quitting (if nobody asked for it yet), then every object's teardown, the running
+    /// scene's first and the objects kept across loads last, then each system's shutdown. Every step runs even
+    /// when an earlier one fails; the first failure is passed on afterwards.
+    /// </summary>
     public void Dispose()
     {
         if (Disposed) return;
         Disposed = true;
-        try
+        Exception? failure = null;
+        try { RequestQuit(); }
+        catch (Exception e) { failure ??= e; }
+        try { Lifecycle.TeardownAll(); }
+        catch (Exception e) { failure ??= e; }
+        foreach (var s in systems)
         {
-            Lifecycle.TeardownAll();
-            foreach (var s in systems) s.Shutdown();
+            try { s.Shutdown(); }
+            catch (Exception e) { failure ??= e; }
         }
-        finally
-        {
-            if (current == this) current = null;
-        }
+        if (current == this) current = null;
+        if (failure is not null) throw failure;
     }
 }
 

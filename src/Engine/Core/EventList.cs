@@ -94,17 +94,19 @@ public class EventList<T>
     {
         int p = persistent.Count, r = runtime.Count;
         if (p + r == 0) return;
-        var calls = System.Buffers.ArrayPool<Action<T>>.Shared.Rent(p + r);
+        var calls = System.Buffers.ArrayPool<(EngineObject? Target, Action<T> Call)>.Shared.Rent(p + r);
         try
         {
-            for (int i = 0; i < p; i++) calls[i] = persistent[i].Target is { } t && !EngineObject.Alive(t) ? null! : persistent[i].Call;
-            for (int i = 0; i < r; i++) calls[p + i] = runtime[i];
-            for (int i = 0; i < p + r; i++) calls[i]?.Invoke(value);
+            for (int i = 0; i < p; i++) calls[i] = persistent[i];
+            for (int i = 0; i < r; i++) calls[p + i] = (null, runtime[i]);
+            // Liveness is read at each call, as the plain list does: an earlier call may destroy a later target.
+            for (int i = 0; i < p + r; i++)
+                if (calls[i].Target is not { } t || EngineObject.Alive(t)) calls[i].Call(value);
         }
         finally
         {
             Array.Clear(calls, 0, p + r);
-            System.Buffers.ArrayPool<Action<T>>.Shared.Return(calls);
+            System.Buffers.ArrayPool<(EngineObject? Target, Action<T> Call)>.Shared.Return(calls);
         }
     }
 }

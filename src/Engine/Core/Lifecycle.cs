@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 using Engine.Platform;
 
@@ -68,13 +69,27 @@ internal sealed class Lifecycle(EngineHost host)
         scene.State = SceneState.Running;
         ActiveScene = scene;
         foreach (var root in scene.Roots.ToArray()) BringToLife(root, queueOnly: true);
-        host.Guard(() => Loaded?.Invoke(scene, mode));
+        RaiseLoaded(scene, mode);
         FlushStartups();
+    }
+
+    // Each listener on its own: one failing listener must not keep the others (the ad service) from the news.
+    private void RaiseLoaded(Scene scene, LoadMode mode)
+    {
+        if (Loaded is not { } listeners) return;
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try { ((Action<Scene, LoadMode>)listener)(scene, mode); }
+            catch (Exception e) { host.ReportError(e); }
+        }
     }
 
     private void Unload(Scene scene)
     {
-        foreach (var root in scene.Roots.ToArray()) Teardown(root, markFirst: true);
+        var roots = scene.Roots.ToArray();
+        // Everything of the scene counts as none before the first hook of its teardown runs.
+        foreach (var root in roots) MarkDestroyed(root);
+        foreach (var root in roots) Teardown(root);
         scene.State = SceneState.Unloaded;
         delayedDestroys.RemoveAll(d => OwnerScene(d.Target) == scene);
     }
@@ -95,7 +110,7 @@ internal sealed class Lifecycle(EngineHost host)
         Persistent.AddRoot(root);
     }
 
-    private static void SetScene(SceneObject o, Scene s)
+    internal static void SetScene(SceneObject o, Scene s)
     {
         o.Scene = s;
         foreach (var c in o.Transform.Children) SetScene(c.Owner, s);
@@ -152,8 +167,30 @@ internal sealed class Lifecycle(EngineHost host)
             if (!o.ActiveInHierarchy) return;
             BringUp(list[i]);
         }
+        var children = RentChildren(o, out int count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (children[i].Parent == o.Transform) Activate(children[i].Owner);
+        }
+        finally { ReturnChildren(children, count); }
+    }
+
+    // Hooks may re-parent children while the cascade walks them (a tool moving to the hand as its preset
+    // shows), so the cascade walks a copy and skips children that left.
+    private static Transform[] RentChildren(SceneObject o, out int count)
+    {
         var children = o.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Activate(children[i].Owner);
+        count = children.Count;
+        var copy = ArrayPool<Transform>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) copy[i] = children[i];
+        return copy;
+    }
+
+    private static void ReturnChildren(Transform[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        ArrayPool<Transform>.Shared.Return(copy);
     }
 
     private void BringUp(Component c)
@@ -199,9 +236,13 @@ internal sealed class Lifecycle(EngineHost host)
             if (c.IsEnabledNow) Disable(c);
             host.Routines.StopAllOf(c);
         }
-        var children = o.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-            if (children[i].Owner.ActiveSelf) Deactivate(children[i].Owner);
+        var children = RentChildren(o, out int count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (children[i].Parent == o.Transform && children[i].Owner.ActiveSelf) Deactivate(children[i].Owner);
+        }
+        finally { ReturnChildren(children, count); }
     }
 
     public void OnEnabledChanged(Component c)
@@ -255,11 +296,16 @@ internal sealed class Lifecycle(EngineHost host)
             frameSnapshot = frameComponents.ToArray();
             frameListChanged = false;
         }
-        foreach (var c in frameSnapshot)
+        var hooks = frameSnapshot;
+        for (int i = 0; i < hooks.Length; i++)
         {
+            var c = hooks[i];
             if (!c.IsEnabledNow || c.IsDestroyed) continue;
-            if (!c.StartupDone) FlushStartups();
-            host.Guard(c.OnFrame);
+            // Whatever an earlier hook of this frame activated starts up before any later hook (a tick) reaches it.
+            if (startups.Count > 0) FlushStartups();
+            if (!c.IsEnabledNow || c.IsDestroyed) continue;
+            try { c.OnFrame(); }
+            catch (Exception e) { host.ReportError(e); }
         }
     }
 
@@ -300,7 +346,7 @@ internal sealed class Lifecycle(EngineHost host)
         {
             switch (destroyQueue[i])
             {
-                case SceneObject o: Teardown(o, markFirst: false); break;
+                case SceneObject o: Teardown(o); break;
                 case Component c: TeardownComponent(c); break;
             }
         }
@@ -309,9 +355,9 @@ internal sealed class Lifecycle(EngineHost host)
 
     private static bool Alive(EngineObject o) => EngineObject.Alive(o);
 
-    private void Teardown(SceneObject o, bool markFirst)
+    private void Teardown(SceneObject o)
     {
-        if (markFirst) MarkDestroyed(o);
+        if (o.TornDown) return;
         TeardownTree(o);
         if (o.Transform.Parent is { } parent) parent.RemoveChild(o.Transform);
         else o.Scene.RemoveRoot(o);
@@ -319,15 +365,20 @@ internal sealed class Lifecycle(EngineHost host)
 
     private void TeardownTree(SceneObject o)
     {
-        foreach (var c in o.Components)
+        if (o.TornDown) return;
+        o.TornDown = true;
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
         {
+            var c = list[i];
             if (c.IsEnabledNow) Disable(c);
             host.Routines.StopAllOf(c);
         }
         foreach (var child in o.Transform.Children.ToArray())
             TeardownTree(child.Owner);
-        foreach (var c in o.Components)
+        for (int i = 0; i < list.Count; i++)
         {
+            var c = list[i];
             if (c.Created && !c.TornDown) host.Guard(c.OnDestroyed);
             c.TornDown = true;
         }

@@ -31,6 +31,9 @@ public sealed class SceneObject : EngineObject
     /// <summary>Whether the engine runs this object's lifecycle (false while it is still being built).</summary>
     internal bool IsLive { get; set; }
 
+    /// <summary>Its destroy hooks have run and the systems have let go of it.</summary>
+    internal bool TornDown { get; set; }
+
     public int Layer
     {
         get => layer;

@@ -92,7 +92,12 @@ public sealed class Transform
         Owner.Scene?.RemoveRoot(Owner);
         Parent = parent;
         if (parent is null) Owner.Scene?.AddRoot(Owner);
-        else parent.children.Add(this);
+        else
+        {
+            parent.children.Add(this);
+            // A child lives and dies with its parent's scene (one kept across loads, or the one loaded).
+            if (parent.Owner.Scene != Owner.Scene) Lifecycle.SetScene(Owner, parent.Owner.Scene);
+        }
 
         if (keepWorldPose)
         {

@@ -11,8 +11,12 @@ public static class Rot
 
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
-    public static Quaternion AngleAxis(float degrees, Vector3 axis) =>
-        Quaternion.CreateFromAxisAngle(V3.Normalized(axis), degrees * MathX.Deg2Rad);
+    /// <summary>A turn about an axis; a zero axis turns nothing.</summary>
+    public static Quaternion AngleAxis(float degrees, Vector3 axis)
+    {
+        var n = V3.Normalized(axis);
+        return n == Vector3.Zero ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(n, degrees * MathX.Deg2Rad);
+    }
 
     public static Quaternion Inverse(Quaternion q) => Quaternion.Inverse(q);
 

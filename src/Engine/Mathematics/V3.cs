@@ -16,7 +16,8 @@ public static class V3
     /// <summary>Unsigned angle in degrees; 0 when either vector is (nearly) zero.</summary>
     public static float Angle(Vector3 a, Vector3 b)
     {
-        float denominator = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
+        // The product of the lengths, not the root of the product of squares, which overflows for long vectors.
+        float denominator = a.Length() * b.Length();
         if (denominator < 1e-15f) return 0f;
         float cos = Math.Clamp(Vector3.Dot(a, b) / denominator, -1f, 1f);
         return MathF.Acos(cos) * MathX.Rad2Deg;
@@ -49,7 +50,7 @@ public static class V2
     /// <summary>Unsigned angle in degrees, 0 to 180.</summary>
     public static float Angle(Vector2 a, Vector2 b)
     {
-        float denominator = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
+        float denominator = a.Length() * b.Length();
         if (denominator < 1e-15f) return 0f;
         float cos = Math.Clamp(Vector2.Dot(a, b) / denominator, -1f, 1f);
         return MathF.Acos(cos) * MathX.Rad2Deg;

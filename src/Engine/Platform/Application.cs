@@ -19,18 +19,14 @@ public static class Application
         remove => EngineHost.Current.Services.Quitting -= value;
     }
 
-    public static void Quit()
-    {
-        var s = EngineHost.Current.Services;
-        if (s.QuitRequested) return;
-        s.QuitRequested = true;
-        s.RaiseQuitting();
-    }
+    /// <summary>Asks the host to stop after this frame; the preferences are saved at once.</summary>
+    public static void Quit() => EngineHost.Current.RequestQuit();
 
     /// <summary>Opens an absolute http or https link in the browser; anything else is refused and logged.</summary>
     public static bool OpenLink(string? url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            || uri.Host.Length == 0)
         {
             Log.Warning($"Refused to open a link that is not an absolute http or https address: \"{url}\"");
             return false;

@@ -1,9 +1,11 @@
 namespace Engine.Platform;
 
 /// <summary>The host's random numbers; seeded, so a run can be repeated.</summary>
-internal sealed class SeededRandom(int seed)
+internal sealed class SeededRandom(Random source)
 {
-    private Random random = new(seed);
+    private Random random = source;
+
+    public SeededRandom(int seed) : this(new Random(seed)) { }
 
     public void Reseed(int s) => random = new Random(s);
 
@@ -18,6 +20,7 @@ internal sealed class SeededRandom(int seed)
         // 2^24 + 1 evenly spaced values, both ends among them.
         const int steps = 1 << 24;
         float t = random.Next(steps + 1) / (float)steps;
-        return minInclusive + (maxInclusive - minInclusive) * t;
+        // Weighted this way both ends come out exactly (min + (max - min) * 1 can round off max).
+        return Math.Clamp(minInclusive * (1f - t) + maxInclusive * t, minInclusive, maxInclusive);
     }
 }

@@ -66,8 +66,11 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
-        Log.Written -= onLog;
-        Engine.Dispose();
-        Log.ToConsole = true;
+        try { Engine.Dispose(); }
+        finally
+        {
+            Log.Written -= onLog;
+            Log.ToConsole = true;
+        }
     }
 }

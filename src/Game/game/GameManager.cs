@@ -77,6 +77,23 @@ public sealed class GameManager : Component
 
     internal static void SetSkinsEnabled(bool enabled) => IsPreRegistrationSkinsEnabled = enabled;
 
+    /// <summary>
+    /// Empties every static event and clears the flags and <see cref="Instance"/>. The statics outlive scenes and
+    /// engine hosts alike, so tests call this to start each from a game that has never run.
+    /// </summary>
+    internal static void ResetStatics()
+    {
+        ImportantTick = null;
+        Tick = null;
+        LateTick = null;
+        OnNewAttemptStarted = null;
+        OnDataLoaded = null;
+        IsPreRegistrationSkinsEnabled = false;
+        HasDataLoaded = false;
+        Instance = null;
+        importantTickHandlers = tickHandlers = lateTickHandlers = newAttemptHandlers = dataLoadedHandlers = default;
+    }
+
     // Each event keeps the handler array of its current list, so a raise allocates nothing until the list changes.
     private static HandlerCache importantTickHandlers, tickHandlers, lateTickHandlers, newAttemptHandlers, dataLoadedHandlers;
 

@@ -1,0 +1,50 @@
+using Engine.Testing;
+using Engine.Timing;
+
+namespace Engine.Tests.Core;
+
+public sealed class SteadyFrameTests
+{
+    private sealed class Spinner : Component
+    {
+        public float Angle;
+        protected internal override void OnFrame() => Angle += Time.DeltaTime;
+    }
+
+    private sealed class Idle : Component
+    {
+        private static readonly WaitSeconds Pause = new(0.05f);
+
+        public IEnumerator<IWait?> Loop()
+        {
+            while (true)
+            {
+                yield return null;
+                yield return Pause;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_steady_frame_with_frame_hooks_routines_and_delayed_destroys_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        var idles = new List<Idle>();
+        host.Start("S", _ =>
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                var o = new SceneObject($"O{i}");
+                if (i < 3) o.Add<Spinner>();
+                if (i < 50) idles.Add(o.Add<Idle>());
+            }
+        });
+        foreach (var idle in idles) idle.StartRoutine(idle.Loop());
+        EngineObject.Destroy(host.Scene.Roots[199], 1000f);
+        host.Step(frames: 30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(frames: 120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
