@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Content.House;
+namespace Content.World;
 
 /// <summary>
 /// One box of the house's shell: a wall piece, a slab piece, a ramp, a railing or a piece of furniture.

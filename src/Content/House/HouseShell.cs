@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Mathematics;
 
-namespace Content.House;
+namespace Content.World;
 
 /// <summary>
 /// The house's shell as boxes: three storeys of slabs and walls with their doorways and holes, the two stair

@@ -1,4 +1,4 @@
-namespace Content.House;
+namespace Content.World;
 
 /// <summary>What a block of the house is made of; the renderer picks its material from this.</summary>
 internal enum HouseSurface
