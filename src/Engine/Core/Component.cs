@@ -7,9 +7,11 @@ namespace Engine;
 /// <list type="number">
 /// <item><see cref="OnCreated"/> once, when the object is first active in the hierarchy of a running scene
 /// (for a scene's own objects: at load, after every field is set);</item>
-/// <item><see cref="OnEnabled"/> then, and each time the component or its object is switched back on;</item>
+/// <item><see cref="OnEnabled"/> then (unless the creation destroyed it: a duplicate singleton does nothing
+/// more), and each time the component or its object is switched back on;</item>
 /// <item><see cref="OnStartup"/> once, before the component's first frame and before any tick that follows
-/// its activation; on a scene load every object is created and enabled before any start-up runs;</item>
+/// its activation, and never for a component destroyed first; on a scene load every object is created and
+/// enabled, then <see cref="Scenes.Loaded"/> is raised, before any start-up runs;</item>
 /// <item><see cref="OnFrame"/> every frame while active and enabled (only components that override it are visited);</item>
 /// <item><see cref="OnDisabled"/> when switched off, deactivated or destroyed while enabled;</item>
 /// <item><see cref="OnDestroyed"/> at the end of the frame in which it or its object was destroyed, or when its scene unloads.</item>

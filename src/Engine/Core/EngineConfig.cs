@@ -17,4 +17,10 @@ public sealed class EngineConfig
     public float MaximumDeltaTime { get; set; } = float.PositiveInfinity;
 
     public bool NetworkReachable { get; set; } = true;
+
+    /// <summary>Hands accepted links to the desktop's browser; off by default, so tests and CI only record them.</summary>
+    public bool OpenLinksInBrowser { get; set; }
+
+    /// <summary>Cross-object order of creation and start-up at a load; <see cref="Seed"/> drives the shuffle.</summary>
+    public LifecycleOrder LifecycleOrder { get; set; } = LifecycleOrder.SceneOrder;
 }

@@ -29,6 +29,7 @@ public sealed class EngineHost : IDisposable
         Random = new SeededRandom(Config.Seed);
         Prefs = new PreferenceStore(Config.PreferencesPath);
         Services = new PlatformServices(Config);
+        if (Config.OpenLinksInBrowser) Services.LinkOpener = PlatformServices.OpenWithSystem;
         current = this;
         Prefs.Load();
     }
@@ -51,12 +52,18 @@ public sealed class EngineHost : IDisposable
     {
         if (systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
         var made = new T();
-        systemsByType[typeof(T)] = made;
+        Register(made);
+        return made;
+    }
+
+    // Apart from the lookup, so the lookup that facades make every frame builds no closure.
+    private void Register(EngineSystem made)
+    {
+        systemsByType[made.GetType()] = made;
         int at = systems.FindIndex(x => x.Phase > made.Phase);
         if (at < 0) systems.Add(made);
         else systems.Insert(at, made);
         systemOrder = [.. systems];
-        return made;
     }
 
     public bool TryGetSystem<T>(out T system) where T : EngineSystem

@@ -9,60 +9,44 @@ public class EventList
 {
     private readonly List<(EngineObject? Target, Action Call)> persistent = [];
     private readonly List<Action> runtime = [];
-    private Action[] snapshot = [];
-    private bool changed = true;
 
     public int PersistentCount => persistent.Count;
     public int ListenerCount => runtime.Count;
 
     /// <summary>A call bound in the scene; target is the object whose death silences it.</summary>
-    public void Bind(EngineObject? target, Action call)
-    {
-        persistent.Add((target, call));
-        changed = true;
-    }
+    public void Bind(EngineObject? target, Action call) => persistent.Add((target, call));
 
-    public void AddListener(Action listener)
-    {
-        runtime.Add(listener);
-        changed = true;
-    }
+    public void AddListener(Action listener) => runtime.Add(listener);
 
     /// <summary>Takes away the most recently added equal listener.</summary>
     public void RemoveListener(Action listener)
     {
         int at = runtime.LastIndexOf(listener);
-        if (at < 0) return;
-        runtime.RemoveAt(at);
-        changed = true;
+        if (at >= 0) runtime.RemoveAt(at);
     }
 
     /// <summary>Removes every listener added by code; the scene's calls stay.</summary>
-    public void RemoveAllListeners()
-    {
-        if (runtime.Count == 0) return;
-        runtime.Clear();
-        changed = true;
-    }
+    public void RemoveAllListeners() => runtime.Clear();
 
     public void Invoke()
     {
-        if (changed) Rebuild();
-        var calls = snapshot;
-        for (int i = 0; i < calls.Length; i++)
+        int p = persistent.Count, r = runtime.Count;
+        if (p + r == 0) return;
+        // A pooled copy: listeners may change the lists while they run, and a press must not make garbage.
+        var calls = System.Buffers.ArrayPool<(EngineObject? Target, Action Call)>.Shared.Rent(p + r);
+        try
         {
-            if (i < persistent.Count && persistent[i].Target is { } t && !EngineObject.Alive(t)) continue;
-            calls[i]();
+            for (int i = 0; i < p; i++) calls[i] = persistent[i];
+            for (int i = 0; i < r; i++) calls[p + i] = (null, runtime[i]);
+            // Liveness is read at each call: an earlier call may destroy a later target.
+            for (int i = 0; i < p + r; i++)
+                if (calls[i].Target is not { } t || EngineObject.Alive(t)) calls[i].Call();
         }
-    }
-
-    private void Rebuild()
-    {
-        var all = new Action[persistent.Count + runtime.Count];
-        for (int i = 0; i < persistent.Count; i++) all[i] = persistent[i].Call;
-        runtime.CopyTo(all, persistent.Count);
-        snapshot = all;
-        changed = false;
+        finally
+        {
+            Array.Clear(calls, 0, p + r);
+            System.Buffers.ArrayPool<(EngineObject? Target, Action Call)>.Shared.Return(calls);
+        }
     }
 }
 

@@ -14,13 +14,17 @@ internal sealed class Lifecycle(EngineHost host)
 
     private readonly Dictionary<string, (int Index, Action<Scene> Build)> registry = [];
     private readonly List<Component> frameComponents = [];
+    // Reused between frames and grown only when needed: widgets and villains are shown and hidden all the time.
     private Component[] frameSnapshot = [];
+    private int frameSnapshotCount;
     private bool frameListChanged;
     private readonly List<Component> startups = [];
     private readonly List<EngineObject> destroyQueue = [];
     private readonly List<(EngineObject Target, double Due)> delayedDestroys = [];
     private int templateDepth;
     private (string Name, LoadMode Mode)? pendingLoad;
+    // While a load brings its scene to life, start-ups wait for the load's own flush, after the notification.
+    private bool loading;
 
     public Scene Persistent { get; } = new("KeptAcrossLoads", -1) { State = SceneState.Running };
     public Scene ActiveScene { get; private set; } = new("Empty", -1) { State = SceneState.Running };
@@ -68,9 +72,32 @@ internal sealed class Lifecycle(EngineHost host)
         finally { building = null; }
         scene.State = SceneState.Running;
         ActiveScene = scene;
-        foreach (var root in scene.Roots.ToArray()) BringToLife(root, queueOnly: true);
-        RaiseLoaded(scene, mode);
+        loading = true;
+        try
+        {
+            foreach (var root in Ordered(scene.Roots)) BringToLife(root, queueOnly: true);
+            // Objects the build itself marked to be kept left the scene's roots; they come to life with it.
+            foreach (var root in Persistent.Roots.ToArray())
+                if (!root.IsLive) BringToLife(root, queueOnly: true);
+            RaiseLoaded(scene, mode);
+        }
+        finally { loading = false; }
         FlushStartups();
+    }
+
+    private SceneObject[] Ordered(IReadOnlyList<SceneObject> roots)
+    {
+        var order = roots.ToArray();
+        switch (host.Config.LifecycleOrder)
+        {
+            case LifecycleOrder.Reverse:
+                Array.Reverse(order);
+                break;
+            case LifecycleOrder.Shuffled:
+                new Random(host.Config.Seed).Shuffle(order);
+                break;
+        }
+        return order;
     }
 
     // Each listener on its own: one failing listener must not keep the others (the ad service) from the news.
@@ -139,7 +166,7 @@ internal sealed class Lifecycle(EngineHost host)
     {
         MarkLive(root);
         if (root.ActiveInHierarchy) Activate(root);
-        if (!queueOnly && !host.InFrame) FlushStartups();
+        if (!queueOnly && CanStartUpNow) FlushStartups();
     }
 
     private static void MarkLive(SceneObject o)
@@ -199,7 +226,7 @@ internal sealed class Lifecycle(EngineHost host)
         if (!c.Created)
         {
             c.Created = true;
-            host.Guard(c.OnCreated);
+            Run(c, Hook.Created);
         }
         if (c.Enabled && !c.IsEnabledNow && !c.IsDestroyed && c.Owner.ActiveInHierarchy) Enable(c);
     }
@@ -212,7 +239,7 @@ internal sealed class Lifecycle(EngineHost host)
             frameComponents.Add(c);
             frameListChanged = true;
         }
-        host.Guard(c.OnEnabled);
+        Run(c, Hook.Enabled);
         if (!c.StartupDone && !c.StartupQueued)
         {
             c.StartupQueued = true;
@@ -224,7 +251,7 @@ internal sealed class Lifecycle(EngineHost host)
     {
         c.IsEnabledNow = false;
         if (frameComponents.Remove(c)) frameListChanged = true;
-        host.Guard(c.OnDisabled);
+        Run(c, Hook.Disabled);
     }
 
     private void Deactivate(SceneObject o)
@@ -255,7 +282,7 @@ internal sealed class Lifecycle(EngineHost host)
     public void OnComponentAdded(Component c)
     {
         if (c.Owner.ActiveInHierarchy) BringUp(c);
-        if (!host.InFrame) FlushStartups();
+        if (CanStartUpNow) FlushStartups();
     }
 
     private static bool HasFrameHook(Type t)
@@ -272,6 +299,25 @@ internal sealed class Lifecycle(EngineHost host)
         }
     }
 
+    private enum Hook { Created, Enabled, Disabled, Startup, Destroyed }
+
+    // Calls a hook without making a delegate of it, so showing and hiding objects makes no garbage.
+    private void Run(Component c, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Created: c.OnCreated(); break;
+                case Hook.Enabled: c.OnEnabled(); break;
+                case Hook.Disabled: c.OnDisabled(); break;
+                case Hook.Startup: c.OnStartup(); break;
+                case Hook.Destroyed: c.OnDestroyed(); break;
+            }
+        }
+        catch (Exception e) { host.ReportError(e); }
+    }
+
     // ----- start-up and frames -----
 
     public void FlushStartups()
@@ -282,22 +328,31 @@ internal sealed class Lifecycle(EngineHost host)
             c.StartupQueued = false;
             if (c.IsDestroyed || c.StartupDone || !c.IsEnabledNow) continue;
             c.StartupDone = true;
-            host.Guard(c.OnStartup);
+            Run(c, Hook.Startup);
         }
         startups.Clear();
     }
 
     public bool HasPendingStartups => startups.Count > 0;
 
+    // Outside a frame (tests and tools between steps) a new object starts up at once; in a frame or a load it
+    // waits for the next flush point.
+    private bool CanStartUpNow => !host.InFrame && !loading;
+
     public void RunFrameHooks()
     {
         if (frameListChanged)
         {
-            frameSnapshot = frameComponents.ToArray();
+            int now = frameComponents.Count;
+            if (frameSnapshot.Length < now) frameSnapshot = new Component[now * 2];
+            else if (frameSnapshotCount > now) Array.Clear(frameSnapshot, now, frameSnapshotCount - now);
+            frameComponents.CopyTo(frameSnapshot);
+            frameSnapshotCount = frameComponents.Count;
             frameListChanged = false;
         }
         var hooks = frameSnapshot;
-        for (int i = 0; i < hooks.Length; i++)
+        int count = frameSnapshotCount;
+        for (int i = 0; i < count; i++)
         {
             var c = hooks[i];
             if (!c.IsEnabledNow || c.IsDestroyed) continue;
@@ -379,7 +434,7 @@ internal sealed class Lifecycle(EngineHost host)
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.Created && !c.TornDown) host.Guard(c.OnDestroyed);
+            if (c.Created && !c.TornDown) Run(c, Hook.Destroyed);
             c.TornDown = true;
         }
         host.OnObjectTornDown(o);
@@ -390,7 +445,7 @@ internal sealed class Lifecycle(EngineHost host)
         if (c.TornDown) return;
         if (c.IsEnabledNow) Disable(c);
         host.Routines.StopAllOf(c);
-        if (c.Created) host.Guard(c.OnDestroyed);
+        if (c.Created) Run(c, Hook.Destroyed);
         c.TornDown = true;
         c.Owner.RemoveComponent(c);
     }

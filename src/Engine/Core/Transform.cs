@@ -26,7 +26,7 @@ public sealed class Transform
     private int version;
 
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; version++; } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); version++; } }
+    public Quaternion LocalRotation { get => localRotation; set { localRotation = Unit(value); version++; } }
     public Vector3 LocalScale { get => localScale; set { localScale = value; version++; } }
 
     public Vector3 Position
@@ -65,7 +65,7 @@ public sealed class Transform
 
     public void Rotate(Vector3 axis, float degrees, Space space = Space.Self)
     {
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * (MathF.PI / 180f));
+        var turn = Engine.Mathematics.Rot.AngleAxis(degrees, axis);
         if (space == Space.Self) LocalRotation = localRotation * turn;
         else Rotation = turn * Rotation;
     }
@@ -134,6 +134,10 @@ public sealed class Transform
             if (p == other) return true;
         return false;
     }
+
+    // default(Quaternion) is all zeros, which would normalise to NaN and poison every pose below it.
+    private static Quaternion Unit(Quaternion q) =>
+        q.LengthSquared() < 1e-12f ? Quaternion.Identity : Quaternion.Normalize(q);
 
     private static Vector3 SafeDivide(Vector3 v, Vector3 s) =>
         new(s.X == 0 ? 0 : v.X / s.X, s.Y == 0 ? 0 : v.Y / s.Y, s.Z == 0 ? 0 : v.Z / s.Z);

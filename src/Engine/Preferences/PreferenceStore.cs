@@ -15,6 +15,7 @@ internal sealed class PreferenceStore(string? path)
         public Dictionary<string, float> Reals { get; set; } = [];
     }
 
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
     private Contents data = new();
 
     public string? Path { get; } = path;
@@ -32,10 +33,10 @@ internal sealed class PreferenceStore(string? path)
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             data = new Contents();
-            string aside = $"{Path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
+            string aside = FreeAsideName(Path);
             try
             {
-                File.Move(Path, aside, overwrite: true);
+                File.Move(Path, aside, overwrite: false);
                 Log.Error($"The preferences file '{Path}' could not be read ({e.Message}); it was kept as '{aside}' and defaults are used.");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
@@ -43,6 +44,15 @@ internal sealed class PreferenceStore(string? path)
                 Log.Error($"The preferences file '{Path}' could not be read ({e.Message}) nor set aside ({moveError.Message}); defaults are used.");
             }
         }
+    }
+
+    // A name no earlier damaged file holds, so setting one aside never replaces another.
+    private static string FreeAsideName(string path)
+    {
+        string stem = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        string name = stem;
+        for (int n = 2; File.Exists(name); n++) name = $"{stem}-{n}";
+        return name;
     }
 
     public int GetInt(string key, int fallback) => data.Integers.TryGetValue(key, out int v) ? v : fallback;
@@ -72,7 +82,7 @@ internal sealed class PreferenceStore(string? path)
             var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
             if (folder is not null) Directory.CreateDirectory(folder);
             string temp = Path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(data, new JsonSerializerOptions { WriteIndented = true }));
+            File.WriteAllText(temp, JsonSerializer.Serialize(data, Indented));
             File.Move(temp, Path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -4,7 +4,7 @@ namespace Engine.Tweening;
 /// Fades and colour changes over scaled time. Each kind of target adds its own helper (an image's alpha,
 /// a source's volume) on top of <see cref="Float"/>.
 /// </summary>
-public static class Tweens
+public static partial class Tweens
 {
     public static Ease DefaultEase { get; set; } = Ease.OutQuad;
 

@@ -29,6 +29,55 @@ public sealed class LifecycleTests
         Assert.Equal(["A.created", "A.enabled", "B.created", "B.enabled", "loaded S Single", "A.startup", "B.startup", "A.frame", "B.frame"], log);
     }
 
+    [Theory]
+    [InlineData(LifecycleOrder.SceneOrder)]
+    [InlineData(LifecycleOrder.Reverse)]
+    [InlineData(LifecycleOrder.Shuffled)]
+    public void Every_order_of_objects_keeps_creation_and_enabling_before_any_startup(LifecycleOrder order)
+    {
+        using var host = new HeadlessHost(c => c.LifecycleOrder = order);
+        host.Start("S", _ =>
+        {
+            foreach (var name in new[] { "A", "B", "C", "D", "E" }) Recorder.Record(new SceneObject(name), log);
+        });
+        int lastEnable = log.FindLastIndex(l => l.EndsWith(".enabled"));
+        int firstStartup = log.FindIndex(l => l.EndsWith(".startup"));
+        Assert.True(lastEnable < firstStartup);
+        Assert.Equal(15, log.Count);
+        var enabled = log.Where(l => l.EndsWith(".enabled")).Select(l => l[0]).ToArray();
+        if (order == LifecycleOrder.SceneOrder) Assert.Equal("ABCDE", new string(enabled));
+        if (order == LifecycleOrder.Reverse) Assert.Equal("EDCBA", new string(enabled));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Objects_made_in_a_creation_hook_during_a_load_wait_for_the_loads_startups(bool loadedInFrame)
+    {
+        using var host = new HeadlessHost();
+        Scenes.Loaded += (s, _) => log.Add($"loaded {s.Name}");
+        Scenes.Register("S", _ =>
+        {
+            Recorder.Record(new SceneObject("A"), log).On["created"] = r =>
+            {
+                Recorder.Record(r.Owner, log);
+                Recorder.Record(new SceneObject("Made"), log);
+            };
+            Recorder.Record(new SceneObject("B"), log);
+        });
+        if (loadedInFrame)
+        {
+            host.Start("Boot", _ => { });
+            Scenes.Load("S");
+            host.Step();
+        }
+        else host.Start("S");
+        int loaded = log.IndexOf("loaded S");
+        Assert.True(loaded > log.IndexOf("B.enabled"));
+        Assert.True(loaded < log.FindIndex(l => l.EndsWith(".startup")));
+        Assert.Equal(4, log.Count(l => l.EndsWith(".startup")));
+    }
+
     [Fact]
     public void Activation_inside_a_routine_step_runs_creation_and_enabling_before_SetActive_returns_and_startup_before_the_next_frame()
     {
@@ -139,6 +188,13 @@ public sealed class LifecycleTests
         Assert.DoesNotContain(o, host.Scene.Roots);
     }
 
+    private sealed class TeardownWatcher : EngineSystem
+    {
+        public readonly List<string> Seen = [];
+        public override FramePhase Phase => FramePhase.Animation;
+        public override void OnObjectTornDown(SceneObject o) => Seen.Add(o.Name);
+    }
+
     [Fact]
     public void Destroying_a_parent_and_its_child_in_one_frame_tears_each_down_once()
     {
@@ -150,12 +206,14 @@ public sealed class LifecycleTests
             Recorder.Record(parent, log);
             Recorder.Record(child, log);
         });
+        var watcher = host.Engine.System<TeardownWatcher>();
         host.Step();
         log.Clear();
         EngineObject.Destroy(parent);
         EngineObject.Destroy(child, 0f);
         host.Step();
         Assert.Equal(["P.disabled", "K.disabled", "K.destroyed", "P.destroyed"], log);
+        Assert.Equal(["K", "P"], watcher.Seen);
     }
 
     [Fact]

@@ -47,4 +47,41 @@ public sealed class SteadyFrameTests
         host.Step(frames: 120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    private sealed class Blinker : Component
+    {
+        public SceneObject Button = null!;
+        public EventList Click = new();
+        public int Clicks;
+
+        protected internal override void OnCreated() => Click.AddListener(Count);
+        private void Count() => Clicks++;
+
+        protected internal override void OnFrame()
+        {
+            Button.SetActive(!Button.ActiveSelf);
+            Click.Invoke();
+        }
+    }
+
+    [Fact]
+    public void Showing_and_hiding_a_widget_with_a_frame_hook_and_pressing_a_button_every_frame_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        Blinker blinker = null!;
+        host.Start("S", _ =>
+        {
+            var button = new SceneObject("Button");
+            new SceneObject("Label", button).Add<Spinner>();
+            button.Add<Spinner>();
+            blinker = new SceneObject("Blinker").Add<Blinker>();
+            blinker.Button = button;
+        });
+        host.Step(frames: 30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(frames: 120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(150, blinker.Clicks);
+    }
 }

@@ -61,6 +61,16 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void A_zero_rotation_or_axis_leaves_the_pose_usable()
+    {
+        var t = new SceneObject("T").Transform;
+        t.LocalRotation = default;
+        t.Rotate(Vector3.Zero, 30f);
+        Assert.Equal(Quaternion.Identity, t.Rotation);
+        Near(Vector3.UnitZ, t.Forward);
+    }
+
+    [Fact]
     public void Rotating_about_the_own_up_axis_turns_right_for_a_positive_angle()
     {
         var body = new SceneObject("Body").Transform;

@@ -72,6 +72,18 @@ public sealed class RotationRulesTests
         Near(Vector3.UnitZ, Vector3.Transform(Vector3.Transform(Vector3.UnitZ, yaw), Rot.Inverse(yaw)));
     }
 
+    [Theory]
+    [InlineData(10f, 20f, 30f)]
+    [InlineData(-45f, 170f, -90f)]
+    [InlineData(80f, -30f, 5f)]
+    public void Euler_angles_read_back_as_they_were_built(float x, float y, float z)
+    {
+        var back = Rot.ToEuler(Rot.Euler(x, y, z));
+        Assert.Equal(x, back.X, 3);
+        Assert.Equal(y, back.Y, 3);
+        Assert.Equal(z, back.Z, 3);
+    }
+
     [Fact]
     public void A_turn_about_a_zero_axis_turns_nothing()
     {

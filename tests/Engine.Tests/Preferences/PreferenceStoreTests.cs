@@ -60,6 +60,17 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_second_damaged_file_is_set_aside_beside_the_first_without_replacing_it()
+    {
+        System.IO.File.WriteAllText(File, "first damage");
+        using (Host()) { }
+        System.IO.File.WriteAllText(File, "second damage");
+        using (Host()) { }
+        var aside = Directory.EnumerateFiles(folder, "preferences.json.damaged-*").Select(System.IO.File.ReadAllText).Order();
+        Assert.Equal(["first damage", "second damage"], aside);
+    }
+
+    [Fact]
     public void A_file_missing_one_table_still_loads_the_other()
     {
         System.IO.File.WriteAllText(File, "{\"Integers\": {\"GD\": 2}, \"Reals\": null}");

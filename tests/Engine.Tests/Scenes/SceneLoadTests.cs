@@ -142,6 +142,20 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
+    public void An_object_the_build_marks_to_be_kept_comes_to_life_with_the_scene()
+    {
+        using var host = new HeadlessHost();
+        host.Start("S", _ =>
+        {
+            var kept = new SceneObject("Kept");
+            Recorder.Record(kept, log);
+            Engine.Scenes.KeepAcrossLoads(kept);
+        });
+        Assert.Equal(["Kept.created", "Kept.enabled", "Kept.startup"], log);
+        host.Find("Kept");
+    }
+
+    [Fact]
     public void Routines_of_a_kept_object_run_on_across_a_load()
     {
         Recorder r = null!;

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Engine;
+using Engine.Input;
+using Engine.UI;
+using Game;
+
+namespace Content.Interface;
+
+/// <summary>
+/// Builds the game scene's heads-up canvas (crosshair and message line, always shown) and the on-screen controls
+/// canvas (joystick and buttons, hidden at load until the first attempt shows it). Clicks are bound by the scene's
+/// other builders; the desktop keys are assigned here.
+/// </summary>
+public static class GameHud
+{
+    public static readonly Vector2 ReferenceResolution = new(1920, 1080);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 BottomLeft = Vector2.Zero;
+    private static readonly Vector2 BottomRight = new(1, 0);
+    private static readonly Vector2 TopRight = Vector2.One;
+    private static readonly Color ButtonTint = new(1f, 1f, 1f, 0.85f);
+
+    /// <summary>Adds both canvases under the scene's UI object; wires the message line into the manager when given.</summary>
+    public static GameHudParts Build(SceneObject ui, MessagesManager? messages = null)
+    {
+        var hud = MakeCanvas("HUD", ui, sortOrder: 0, active: true);
+        var crosshair = Widget("Crosshair", hud, Centre, Vector2.Zero, new Vector2(8, 8), Centre);
+        Picture(crosshair, Sprites.Dot, Color.White.WithAlpha(0.6f)).PointerTarget = false;
+
+        var line = new SceneObject("MessageLine", hud, active: false);
+        var lineRect = line.Add<UIRect>();
+        lineRect.AnchorMin = new Vector2(0.2f, 0.18f);
+        lineRect.AnchorMax = new Vector2(0.8f, 0.18f);
+        lineRect.Pivot = new Vector2(0.5f, 0f);
+        lineRect.SizeDelta = new Vector2(0, 90);
+        Picture(line, Sprites.MessagePanel, new Color(0, 0, 0, 0.55f)).PointerTarget = false;
+        var messageText = Label("Text", line, "", 34f);
+        if (messages is not null)
+        {
+            messages.MessageObject = line;
+            messages.MessageText = messageText;
+        }
+
+        var controls = MakeCanvas("Controls", ui, sortOrder: 10, active: false);
+        var joystick = BuildJoystick(controls);
+        var interact = RoundButton("InteractButton", controls, new Vector2(-220, 330), 150, Sprites.Interact, BoundKey.Interact, shown: false);
+        var pickUp = RoundButton("PickUpButton", controls, new Vector2(-220, 330), 150, Sprites.PickUp, BoundKey.PickUp, shown: false);
+        var drop = RoundButton("DropButton", controls, new Vector2(-220, 520), 110, Sprites.Drop, BoundKey.Drop, shown: false);
+        var crouch = RoundButton("CrouchButton", controls, new Vector2(-400, 160), 120, Sprites.Crouch, BoundKey.Crouch, shown: true);
+        var settings = SettingsButton(controls);
+        var shoot = RoundButton("ShootButton", controls, new Vector2(-420, 360), 170, Sprites.Shoot, BoundKey.ItemAction, shown: false);
+        var (ammo, ammoText) = Counter("AmmoCount", controls, "Ammo : 1");
+        var sprayTrigger = SprayButton(controls);
+        var (capacity, capacityText) = Counter("CapacityCount", controls, "Capacity : 100%");
+        var placeButton = RoundButton("PlaceButton", controls, new Vector2(-420, 360), 170, Sprites.Place, BoundKey.ItemAction, shown: false);
+        var throwButton = RoundButton("ThrowButton", controls, new Vector2(-420, 360), 170, Sprites.Throw, BoundKey.ItemAction, shown: false);
+
+        return new GameHudParts(hud, line, messageText, controls, joystick,
+            interact, pickUp, drop, crouch, crouch.Owner.Transform.Find("Icon")!.Owner.Get<Image>()!, settings,
+            shoot, ammo, ammoText, sprayTrigger, capacity, capacityText, placeButton, throwButton);
+    }
+
+    /// <summary>A screen-space overlay canvas on the reference resolution, scaled with the screen's height.</summary>
+    public static SceneObject MakeCanvas(string name, SceneObject parent, int sortOrder, bool active)
+    {
+        var o = new SceneObject(name, parent, active);
+        var canvas = o.Add<Canvas>();
+        canvas.ReferenceResolution = ReferenceResolution;
+        canvas.MatchWidthOrHeight = 1f;
+        canvas.SortOrder = sortOrder;
+        o.Add<UIRect>();
+        return o;
+    }
+
+    private static FixedJoystick BuildJoystick(SceneObject controls)
+    {
+        var o = Widget("Joystick", controls, BottomLeft, new Vector2(200, 200), new Vector2(280, 280), Centre);
+        Picture(o, Sprites.JoystickBackground, Color.White.WithAlpha(0.8f));
+        var handle = Widget("Handle", o, Centre, Vector2.Zero, new Vector2(120, 120), Centre);
+        Picture(handle, Sprites.JoystickHandle, Color.White.WithAlpha(0.9f)).PointerTarget = false;
+        var stick = o.Add<FixedJoystick>();
+        stick.background = o.Get<UIRect>();
+        stick.handle = handle.Get<UIRect>();
+        stick.handleRange = 1f;
+        stick.deadZone = 0.1f;
+        stick.axisOptions = AxisOptions.Both;
+        o.Add<KeyboardStick>();
+        return stick;
+    }
+
+    private static Button RoundButton(string name, SceneObject parent, Vector2 position, float size, Sprite icon, BoundKey key, bool shown)
+    {
+        var o = Widget(name, parent, BottomRight, position, new Vector2(size, size), Centre, shown);
+        Picture(o, Sprites.Button, ButtonTint);
+        var iconObject = Widget("Icon", o, Centre, Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f), Centre);
+        Picture(iconObject, icon, Color.White).PointerTarget = false;
+        o.Add<KeyBinding>().Key = key;
+        return o.Add<Button>();
+    }
+
+    private static Button SettingsButton(SceneObject parent)
+    {
+        var o = Widget("SettingsButton", parent, TopRight, new Vector2(-80, -80), new Vector2(90, 90), Centre);
+        Picture(o, Sprites.Settings, ButtonTint);
+        o.Add<KeyBinding>().Key = BoundKey.Settings;
+        return o.Add<Button>();
+    }
+
+    private static PointerTrigger SprayButton(SceneObject parent)
+    {
+        var o = Widget("SprayButton", parent, BottomRight, new Vector2(-420, 360), new Vector2(170, 170), Centre, active: false);
+        Picture(o, Sprites.Button, ButtonTint);
+        var icon = Widget("Icon", o, Centre, Vector2.Zero, new Vector2(102, 102), Centre);
+        Picture(icon, Sprites.Spray, Color.White).PointerTarget = false;
+        o.Add<KeyBinding>().Key = BoundKey.ItemAction;
+        return o.Add<PointerTrigger>();
+    }
+
+    private static (SceneObject, Text) Counter(string name, SceneObject parent, string text)
+    {
+        var o = Widget(name, parent, BottomRight, new Vector2(-420, 480), new Vector2(300, 50), Centre, active: false);
+        return (o, Label("Text", o, text, 34f));
+    }
+
+    private static SceneObject Widget(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot, bool active = true)
+    {
+        var o = new SceneObject(name, parent, active);
+        o.Add<UIRect>().Place(anchor, position, size, pivot);
+        return o;
+    }
+
+    private static Image Picture(SceneObject o, Sprite sprite, Color tint)
+    {
+        var image = o.Add<Image>();
+        image.Sprite = sprite;
+        image.Color = tint;
+        return image;
+    }
+
+    private static Text Label(string name, SceneObject parent, string value, float size)
+    {
+        var o = new SceneObject(name, parent);
+        o.Add<UIRect>().Fill(10f);
+        var text = o.Add<Text>();
+        text.Value = value;
+        text.Size = size;
+        text.Color = Color.White;
+        text.Align = TextAlign.Center;
+        return text;
+    }
+}
