@@ -25,9 +25,18 @@ public sealed class Transform
     public int Version => version + (Parent?.Version ?? 0);
     private int version;
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; version++; } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Unit(value); version++; } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; version++; } }
+    /// <summary>Bumped on every change of any transform; lets systems skip a whole pass when nothing moved.</summary>
+    internal static int ChangeCount { get; private set; }
+
+    private void Touch()
+    {
+        version++;
+        ChangeCount++;
+    }
+
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Touch(); } }
+    public Quaternion LocalRotation { get => localRotation; set { localRotation = Unit(value); Touch(); } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; Touch(); } }
 
     public Vector3 Position
     {
@@ -105,7 +114,7 @@ public sealed class Transform
             localRotation = parent is null ? rotation : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
             localScale = parent is null ? scale : SafeDivide(scale, parent.LossyScale);
         }
-        version++;
+        Touch();
         Owner.OnHierarchyChanged(wasActive);
     }
 

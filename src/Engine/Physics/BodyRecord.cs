@@ -1,0 +1,41 @@
+using Jitter2.Collision.Shapes;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// One Jitter2 body and the colliders whose shapes it carries: a static collider or a controller alone, or
+/// every collider under a rigid body (compound). Its frame is <see cref="Frame"/>'s world pose.
+/// </summary>
+internal sealed class BodyRecord(int id, JBody body, Transform frame, RigidBody? component, Collider? single)
+{
+    public readonly int Id = id;
+    public readonly JBody Body = body;
+    public readonly Transform Frame = frame;
+    public readonly RigidBody? Component = component;
+    public readonly Collider? Single = single;
+    public readonly List<RigidBodyShape> Shapes = [];
+    public readonly List<Collider> ShapeOwners = [];
+    public readonly List<Collider> Colliders = [];
+    public int SyncedVersion = int.MinValue;
+
+    // The local pose a dynamic body last wrote to its transform: when only an ancestor moved since, the body
+    // keeps its place in the world, as a simulated body under a parent must.
+    public bool Written;
+    public System.Numerics.Vector3 WrittenLocalPosition;
+    public System.Numerics.Quaternion WrittenLocalRotation;
+
+    /// <summary>A rigid body or a character controller: the side a trigger or contact pair needs.</summary>
+    public bool Moves => Component is not null || Single is CharacterController;
+
+    public Collider? ColliderOf(RigidBodyShape shape)
+    {
+        if (Single is not null) return Single;
+        for (int i = 0; i < Shapes.Count; i++)
+            if (ReferenceEquals(Shapes[i], shape)) return ShapeOwners[i];
+        return null;
+    }
+
+    /// <summary>The collider a contact with this body reports.</summary>
+    public Collider? FirstCollider => Single ?? (Colliders.Count > 0 ? Colliders[0] : null);
+}
