@@ -1,1 +1,57 @@
-return 0;
+using System.Globalization;
+using App;
+using Content;
+using Desktop;
+using Engine;
+using Engine.Platform;
+
+// A German locale would print "97,5"; the game's texts and files use the invariant culture.
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+
+var options = AppOptions.Parse(args, out var error);
+if (options is null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine(AppOptions.Usage);
+    return ExitCodes.BadOptions;
+}
+if (options.Help)
+{
+    Console.WriteLine(AppOptions.Usage);
+    return ExitCodes.Success;
+}
+
+var config = new EngineConfig { PreferencesPath = options.PreferencesPath ?? Prefs.DefaultPath };
+if (options.Seed is { } seed) config.Seed = seed;
+string scene = options.Scene ?? SceneNames.MainMenu;
+
+if (options.Headless) return HeadlessRun.Run(config, scene, options.Frames!.Value);
+
+if (!DesktopHost.HasDisplay(out var noDisplay))
+{
+    Console.Error.WriteLine(noDisplay);
+    return ExitCodes.NoDisplay;
+}
+
+DesktopHost desktop;
+try
+{
+    desktop = new DesktopHost(config);
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine($"The game could not start: {e.Message}");
+    return ExitCodes.Failed;
+}
+using var window = desktop;
+GameContent.RegisterAll();
+if (!Scenes.IsRegistered(scene))
+{
+    Console.Error.WriteLine(HeadlessRun.UnknownScene(scene));
+    Console.Error.WriteLine(AppOptions.Usage);
+    return ExitCodes.BadOptions;
+}
+desktop.Run(scene, options.Frames, options.Screenshot);
+Log.Info($"Ran {desktop.Frames} frames.");
+return ExitCodes.Success;

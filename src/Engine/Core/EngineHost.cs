@@ -48,9 +48,13 @@ public sealed class EngineHost : IDisposable
     public bool Disposed { get; private set; }
 
     /// <summary>The host's instance of a system, made on first use.</summary>
-    public T System<T>() where T : EngineSystem, new()
+    public T System<T>() where T : EngineSystem, new() =>
+        systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : Make<T>();
+
+    // Kept out of System<T>: the lambda's capture would be allocated on every call there, and facades call
+    // System<T> every frame.
+    private T Make<T>() where T : EngineSystem, new()
     {
-        if (systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
         var made = new T();
         Register(made);
         return made;

@@ -1,0 +1,96 @@
+using System.Globalization;
+
+namespace App;
+
+/// <summary>The command line of the game, parsed; <see cref="Parse"/> never throws on bad input.</summary>
+public sealed record AppOptions
+{
+    public const string Usage = """
+        Usage: HouseEscape [options]
+          --scene NAME       start in this scene (default: MainMenu)
+          --frames N         quit after N frames
+          --screenshot FILE  save a PNG of the last frame (needs --frames, not with --headless)
+          --prefs FILE       the preference file (default: the user's configuration folder)
+          --seed N           seed the random numbers, for repeatable runs
+          --headless         no window, a fixed 1/60 s frame time (needs --frames)
+          --help             show this text
+        """;
+
+    public string? Scene { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? PreferencesPath { get; init; }
+    public int? Seed { get; init; }
+    public bool Headless { get; init; }
+    public bool Help { get; init; }
+
+    /// <summary>The options; or null, with the reason they are wrong in <paramref name="error"/>.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string error)
+    {
+        var o = new AppOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    o = o with { Help = true };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--scene" or "--screenshot" or "--prefs" or "--frames" or "--seed":
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+                    {
+                        error = $"{arg} needs a value.";
+                        return null;
+                    }
+                    string value = args[++i];
+                    switch (arg)
+                    {
+                        case "--scene": o = o with { Scene = value }; break;
+                        case "--screenshot": o = o with { Screenshot = value }; break;
+                        case "--prefs": o = o with { PreferencesPath = value }; break;
+                        case "--frames":
+                            if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                            {
+                                error = $"--frames needs a whole number of at least 1, not '{value}'.";
+                                return null;
+                            }
+                            o = o with { Frames = frames };
+                            break;
+                        default:
+                            if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                            {
+                                error = $"--seed needs a whole number, not '{value}'.";
+                                return null;
+                            }
+                            o = o with { Seed = seed };
+                            break;
+                    }
+                    break;
+                default:
+                    error = $"Unknown option '{arg}'.";
+                    return null;
+            }
+        }
+        if (o.Help) return o;
+        if (o.Headless && o.Frames is null)
+        {
+            error = "--headless needs --frames N: with no window there is nothing else to end the run.";
+            return null;
+        }
+        if (o.Headless && o.Screenshot is not null)
+        {
+            error = "--screenshot needs a window; it cannot be used with --headless.";
+            return null;
+        }
+        if (o.Screenshot is not null && o.Frames is null)
+        {
+            error = "--screenshot needs --frames N: the screenshot is of the last frame.";
+            return null;
+        }
+        return o;
+    }
+}

@@ -1,0 +1,28 @@
+using Engine.Rendering;
+
+namespace Content.Assets;
+
+/// <summary>
+/// The house's surfaces. The textures are made once per process (they never change); each scene build gets
+/// its own materials so one scene cannot tint another's.
+/// </summary>
+internal sealed class HouseMaterials
+{
+    private static readonly Lazy<Texture> PlasterTexture = new(() => TextureGenerator.Plaster(11));
+    private static readonly Lazy<Texture> ConcreteTexture = new(() => TextureGenerator.Concrete(23));
+    private static readonly Lazy<Texture> WoodTexture = new(() => TextureGenerator.WoodPlanks(37));
+    private static readonly Lazy<Texture> WallpaperTexture = new(() => TextureGenerator.Wallpaper(41));
+    private static readonly Lazy<Texture> BrickTexture = new(() => TextureGenerator.Brick(53));
+
+    public Material Plaster { get; } = new("Plaster") { Colour = new(0.62f, 0.6f, 0.55f), Texture = PlasterTexture.Value, TileSize = 2.5f };
+    public Material Ceiling { get; } = new("Ceiling") { Colour = new(0.5f, 0.49f, 0.46f), Texture = PlasterTexture.Value, TileSize = 3f };
+    public Material Concrete { get; } = new("Concrete") { Colour = new(0.5f, 0.5f, 0.48f), Texture = ConcreteTexture.Value, TileSize = 2f };
+    public Material Wallpaper { get; } = new("Wallpaper") { Colour = new(0.52f, 0.55f, 0.45f), Texture = WallpaperTexture.Value, TileSize = 1.2f };
+    public Material Brick { get; } = new("Brick") { Colour = new(0.7f, 0.62f, 0.58f), Texture = BrickTexture.Value, TileSize = 1.4f };
+    public Material FloorBoards { get; } = new("FloorBoards") { Colour = new(0.6f, 0.48f, 0.38f), Texture = WoodTexture.Value, TileSize = 1.8f };
+    public Material DarkWood { get; } = new("DarkWood") { Colour = new(0.36f, 0.26f, 0.2f), Texture = WoodTexture.Value, TileSize = 1.2f };
+    public Material Fabric { get; } = new("Fabric") { Colour = new(0.42f, 0.4f, 0.34f), Texture = PlasterTexture.Value, TileSize = 0.6f };
+    public Material Metal { get; } = new("Metal") { Colour = new(0.32f, 0.31f, 0.3f), Texture = ConcreteTexture.Value, TileSize = 0.8f };
+    public Material Cord { get; } = new("Cord") { Colour = new(0.08f, 0.07f, 0.07f) };
+    public Material Bulb { get; } = new("Bulb") { Colour = new(1f, 0.9f, 0.7f), Emission = new(1.6f, 1.2f, 0.7f) };
+}

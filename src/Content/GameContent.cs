@@ -1,0 +1,16 @@
+using Content.SceneBuilders;
+using Engine;
+
+namespace Content;
+
+/// <summary>Registers every scene of the game with the running host.</summary>
+public static class GameContent
+{
+    public static void RegisterAll()
+    {
+        Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
+        Scenes.Register(SceneNames.Game, GameScene.Build);
+        Scenes.Register(SceneNames.DoorEscape, DoorEscapeScene.Build);
+        Scenes.Register(SceneNames.CarEscape, CarEscapeScene.Build);
+    }
+}

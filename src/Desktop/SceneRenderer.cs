@@ -1,0 +1,164 @@
+using System.Numerics;
+using Engine.Rendering;
+using Raylib_cs;
+using EngineCamera = Engine.Rendering.Camera;
+using EngineColour = Engine.Rendering.Colour;
+using Material = Raylib_cs.Material;
+
+namespace Desktop;
+
+/// <summary>
+/// Draws the render data of the running scene: through its active camera, lit by the lights nearest that
+/// camera, fogged, at the resolution the quality level asks for.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const float OtherStorey = 2.6f;
+    private const float OtherStoreyPenalty = 8f;
+    private readonly LitShader shader = new();
+    private readonly GpuResources gpu = new();
+    private readonly Light[] chosen = new Light[LitShader.MaxLights];
+    private readonly float[] chosenScore = new float[LitShader.MaxLights];
+    private Material material;
+    private RenderTexture2D target;
+    private bool drawingToTarget;
+
+    public SceneRenderer()
+    {
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+    }
+
+    /// <summary>Starts the 3D pass; false when no camera is on (the frame is then just cleared).</summary>
+    public bool BeginWorld(RenderSystem scene, QualityProfile quality, int width, int height, out Camera3D view)
+    {
+        var camera = scene.ActiveCamera;
+        view = default;
+        // The window's own framebuffer is multisampled; render textures are not, and may be smaller.
+        drawingToTarget = !quality.AntiAliasing || quality.RenderScale < 0.999f;
+        var viewSize = new Vector2(width, height);
+        if (drawingToTarget)
+        {
+            EnsureTarget(Math.Max(1, (int)(width * quality.RenderScale)), Math.Max(1, (int)(height * quality.RenderScale)));
+            viewSize = new Vector2(target.Texture.Width, target.Texture.Height);
+            Raylib.BeginTextureMode(target);
+        }
+        if (camera is null)
+        {
+            Raylib.ClearBackground(Color.Black);
+            if (drawingToTarget) Raylib.EndTextureMode();
+            drawingToTarget = false;
+            return false;
+        }
+
+        var settings = scene.Settings;
+        float fogFar = MathF.Min(settings.FogFar, quality.FogFar);
+        float fogNear = MathF.Min(settings.FogNear, fogFar * 0.9f);
+        var t = camera.Transform;
+        var eye = t.Position;
+        view = new Camera3D
+        {
+            Position = Mirror.Point(eye),
+            Target = Mirror.Point(eye + t.Forward),
+            Up = Mirror.Point(t.Up),
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        Raylib.ClearBackground(ToColor(camera.ClearColour));
+        Rlgl.SetClipPlanes(camera.Near, MathF.Min(camera.Far, fogFar * 1.05f));
+        Raylib.BeginMode3D(view);
+        shader.SetFrame(Mirror.Point(eye), settings.AmbientColour.Rgb, settings.FogColour.Rgb, fogNear, fogFar, quality.SoftFalloff, viewSize);
+        SetLights(scene, eye, quality.MaxLights, fogFar);
+        return true;
+    }
+
+    public unsafe void DrawWorld(RenderSystem scene)
+    {
+        var renderers = scene.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is not { } mesh || r.Material is not { } surface) continue;
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(surface.Colour);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = surface.Texture is { } tex ? gpu.TextureFor(tex) : DefaultTexture;
+            shader.SetSurface(surface.Emission.Rgb, surface.Texture is null ? 0f : 1f / MathF.Max(surface.TileSize, 0.001f));
+            if (surface.DoubleSided) Rlgl.DisableBackfaceCulling();
+            Raylib.DrawMesh(gpu.MeshFor(mesh), material, Mirror.Model(r.Transform.LocalToWorld));
+            if (surface.DoubleSided) Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    /// <summary>Ends the 3D pass and, at a reduced render scale, stretches the picture over the window.</summary>
+    public void EndWorld(int width, int height)
+    {
+        Raylib.EndMode3D();
+        if (!drawingToTarget) return;
+        Raylib.EndTextureMode();
+        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+        Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+    }
+
+    public void ReleaseUnused(RenderSystem scene) => gpu.ReleaseUnused(scene.Renderers);
+
+    private static unsafe Texture2D DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    /// <summary>
+    /// Keeps the lights that matter most to this view: directional ones, then those whose reach is nearest the
+    /// eye. Lamps a storey above or below count as far away: the floor between hides them, though the shader
+    /// casts no shadows.
+    /// </summary>
+    private void SetLights(RenderSystem scene, Vector3 eye, int max, float fogFar)
+    {
+        int count = 0;
+        var lights = scene.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Intensity <= 0f) continue;
+            var at = l.Transform.Position;
+            float score = l.Kind == LightKind.Directional ? float.NegativeInfinity
+                : Vector3.Distance(at, eye) - l.Range + (MathF.Abs(at.Y - eye.Y) > OtherStorey ? OtherStoreyPenalty : 0f);
+            if (score > fogFar) continue;
+            int slot = count;
+            while (slot > 0 && chosenScore[slot - 1] > score) slot--;
+            if (slot >= max) continue;
+            int last = Math.Min(count, max - 1);
+            for (int k = last; k > slot; k--)
+            {
+                chosen[k] = chosen[k - 1];
+                chosenScore[k] = chosenScore[k - 1];
+            }
+            chosen[slot] = l;
+            chosenScore[slot] = score;
+            if (count < max) count++;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var l = chosen[i];
+            var t = l.Transform;
+            float cone = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f);
+            shader.SetLight(i, Mirror.Point(t.Position), l.Range, l.Colour.Rgb * l.Intensity, (int)l.Kind, Mirror.Point(t.Forward), cone);
+        }
+        shader.CommitLights(count);
+        Array.Clear(chosen);
+    }
+
+    private void EnsureTarget(int w, int h)
+    {
+        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return;
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+    }
+
+    private static Color ToColor(EngineColour c) => new(Clamp(c.R), Clamp(c.G), Clamp(c.B), Clamp(c.A));
+
+    private static byte Clamp(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        gpu.Dispose();
+        shader.Dispose();
+    }
+}

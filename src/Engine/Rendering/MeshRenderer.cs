@@ -1,0 +1,12 @@
+namespace Engine.Rendering;
+
+/// <summary>Draws a mesh with a material at its object's pose while active and enabled.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh { get; set; }
+    public Material? Material { get; set; }
+
+    protected internal override void OnEnabled() => RenderSystem.Current.Add(this);
+
+    protected internal override void OnDisabled() => RenderSystem.Current.Remove(this);
+}
