@@ -11,29 +11,27 @@ namespace Content.World;
 internal static class HouseShell
 {
     public const string StairsTag = "Stairs";
-    public const float WallThickness = 0.2f;
-    public const float CeilingHeight = 2.8f;
-    public const float SlabThickness = 0.2f;
-    public const float DoorHeight = 2.4f;
     public const float BasementY = -3f;
     public const float GroundY = 0f;
-    public const float UpperY = 3f;
+    public const float UpperY = House.UpperFloor;
+
+    private const float WallThickness = LevelBuilder.WallThickness;
+    private const float CeilingHeight = LevelBuilder.CeilingHeight;
+    private const float SlabThickness = LevelBuilder.SlabThickness;
 
     private const float RailHeight = 1.0f;
     private const float RailThickness = 0.08f;
     private const float StepRun = 0.3f;
     private const float StepRise = 0.25f;
 
-    /// <summary>A gap in a wall between a and b along the wall, open from the floor up to the given height.</summary>
-    private readonly record struct Opening(float From, float To, float Height);
-
-    /// <summary>A rectangular hole in a slab.</summary>
-    private readonly record struct Hole(float X0, float X1, float Z0, float Z1);
-
     public static List<HouseBlock> Build()
     {
         var blocks = new List<HouseBlock>();
         Upper(blocks);
+        // House draws the upper floor's shell and the cell's furniture; here they are solids only.
+        for (int i = 0; i < blocks.Count; i++) blocks[i] = blocks[i] with { Visible = false };
+        CellBed(blocks);
+        UpperAdditions(blocks);
         Ground(blocks);
         Basement(blocks);
         Stairs(blocks);
@@ -45,21 +43,31 @@ internal static class HouseShell
     private static void Upper(List<HouseBlock> b)
     {
         const float y = UpperY;
-        Slab(b, "UpperFloor", -0.1f, 12.1f, -0.1f, 10.1f, y, HouseSurface.Wood,
-            new Hole(6.4f, 7.6f, 5.5f, 6.7f),        // the broken corridor floor
-            new Hole(10.05f, 11.9f, 5.2f, 8.8f));    // over the up-ramp
+        Slab(b, "UpperFloor", -0.1f, 12.1f, -0.1f, 10.1f, y, HouseSurface.Wood, House.CorridorHole, House.UpperStairHole);
         Slab(b, "Roof", -0.1f, 12.1f, -0.1f, 10.1f, y + CeilingHeight + SlabThickness, HouseSurface.Plaster);
 
         WallAlongX(b, "UpperSouthWall", 0f, 0f, 12f, y, HouseSurface.Plaster);
         WallAlongX(b, "UpperNorthWall", 10f, 0f, 12f, y, HouseSurface.Plaster);
         WallAlongZ(b, "UpperWestWall", 0f, 0f, 10f, y, HouseSurface.Plaster);
         WallAlongZ(b, "UpperEastWall", 12f, 0f, 10f, y, HouseSurface.Plaster);
-        WallAlongZ(b, "CellEastWall", 4f, 0f, 5f, y, HouseSurface.Plaster, new Opening(1.95f, 3.05f, DoorHeight));
-        WallAlongZ(b, "BedroomEastWall", 4f, 5f, 10f, y, HouseSurface.Wallpaper, new Opening(6.95f, 8.05f, DoorHeight));
+        WallAlongZ(b, "CellEastWall", 4f, 0f, 5f, y, HouseSurface.Plaster, House.CellDoor);
+        WallAlongZ(b, "BedroomEastWall", 4f, 5f, 10f, y, HouseSurface.Wallpaper, House.BedroomDoor);
         WallAlongX(b, "CellNorthWall", 5f, 0f, 4f, y, HouseSurface.Plaster);
-        WallAlongZ(b, "WorkshopWestWall", 8f, 0f, 4f, y, HouseSurface.Plaster, new Opening(1.45f, 2.55f, DoorHeight));
+        WallAlongZ(b, "WorkshopWestWall", 8f, 0f, 4f, y, HouseSurface.Plaster, House.WorkshopDoor);
         WallAlongX(b, "WorkshopNorthWall", 4f, 8f, 12f, y, HouseSurface.Plaster);
+    }
 
+    /// <summary>What House leaves out upstairs: the rail round the stair hole and the roof over both holes.</summary>
+    private static void UpperAdditions(List<HouseBlock> b)
+    {
+        const float y = UpperY;
+        // House cuts the floor's holes through the ceiling above them too; the roof closes them again.
+        foreach (var hole in (ReadOnlySpan<Area>)[House.CorridorHole, House.UpperStairHole])
+        {
+            float top = y + CeilingHeight;
+            b.Add(BoxBlock($"RoofOver{hole.X0}", new Vector3(hole.X0, top, hole.Z0), new Vector3(hole.X1, top + SlabThickness / 2f, hole.Z1), HouseSurface.Ceiling)
+                with { Solid = false });
+        }
         Rail(b, "UpperStairRailSouth", new Vector3(11f, y, 5.2f), new Vector3(1.9f, 0f, 0f));
     }
 
@@ -67,21 +75,25 @@ internal static class HouseShell
     {
         const float y = GroundY;
         Slab(b, "GroundFloor", -0.1f, 18.1f, -0.1f, 10.1f, y, HouseSurface.Wood,
-            new Hole(8.1f, 10f, 5.2f, 8.1f),         // over the down-ramp
-            new Hole(8.4f, 11.1f, 2.6f, 3.8f));      // the coal chute's mouth
+            new Area(8.1f, 5.2f, 10f, 8.1f),         // over the down-ramp
+            new Area(8.4f, 2.6f, 11.1f, 3.8f));      // the coal chute's mouth
+        // The ground floor's ceiling is the underside of the upper slab, which House leaves undrawn.
+        var ceiling = new List<HouseBlock>();
+        Slab(ceiling, "GroundCeiling", -0.1f, 12.1f, -0.1f, 10.1f, UpperY - SlabThickness / 2f, HouseSurface.Ceiling, House.CorridorHole, House.UpperStairHole);
+        foreach (var piece in ceiling) b.Add(piece with { Size = piece.Size with { Y = SlabThickness / 2f }, Center = piece.Center + new Vector3(0f, SlabThickness / 4f, 0f), Solid = false });
         Slab(b, "GarageRoof", 12.1f, 18.1f, -0.1f, 10.1f, y + CeilingHeight + SlabThickness, HouseSurface.Concrete);
 
-        WallAlongX(b, "GroundSouthWall", 0f, 0f, 18f, y, HouseSurface.Plaster, new Opening(5.4f, 6.6f, DoorHeight));
+        WallAlongX(b, "GroundSouthWall", 0f, 0f, 18f, y, HouseSurface.Plaster, Opening.Door(5.4f, 6.6f));
         WallAlongX(b, "GroundNorthWall", 10f, 0f, 18f, y, HouseSurface.Plaster);
         WallAlongZ(b, "GroundWestWall", 0f, 0f, 10f, y, HouseSurface.Plaster);
         WallAlongZ(b, "GarageEastWall", 18f, 0f, 10f, y, HouseSurface.Concrete);
-        WallAlongZ(b, "LivingEastWall", 4f, 0f, 5f, y, HouseSurface.Wallpaper, new Opening(1.95f, 3.05f, DoorHeight));
-        WallAlongZ(b, "StudyEastWall", 4f, 5f, 10f, y, HouseSurface.Wallpaper, new Opening(6.95f, 8.05f, DoorHeight));
+        WallAlongZ(b, "LivingEastWall", 4f, 0f, 5f, y, HouseSurface.Wallpaper, Opening.Door(1.95f, 3.05f));
+        WallAlongZ(b, "StudyEastWall", 4f, 5f, 10f, y, HouseSurface.Wallpaper, Opening.Door(6.95f, 8.05f));
         WallAlongX(b, "LivingNorthWall", 5f, 0f, 4f, y, HouseSurface.Plaster);
-        WallAlongZ(b, "KitchenWestWall", 8f, 0f, 4f, y, HouseSurface.Tiles, new Opening(0.45f, 1.55f, DoorHeight));
+        WallAlongZ(b, "KitchenWestWall", 8f, 0f, 4f, y, HouseSurface.Tiles, Opening.Door(0.45f, 1.55f));
         WallAlongZ(b, "StairWestWall", 8f, 5.2f, 10f, y, HouseSurface.Wallpaper);
         WallAlongX(b, "KitchenNorthWall", 4f, 8f, 12f, y, HouseSurface.Tiles);
-        WallAlongZ(b, "GarageWestWall", 12f, 0f, 10f, y, HouseSurface.Concrete, new Opening(1f, 3f, DoorHeight));
+        WallAlongZ(b, "GarageWestWall", 12f, 0f, 10f, y, HouseSurface.Concrete, Opening.Door(1f, 3f));
 
         // Under the upper landing and beside the ramps: the closet block.
         Box(b, "ClosetBlock", new Vector3(8.1f, y, 8.1f), new Vector3(10f, y + CeilingHeight, 10f), HouseSurface.Wood);
@@ -90,7 +102,8 @@ internal static class HouseShell
         // One panel between the two ramps, from the basement floor to rail height upstairs.
         Box(b, "StairDivider", new Vector3(9.97f, BasementY, 5.2f), new Vector3(10.05f, UpperY + RailHeight, 8.8f), HouseSurface.Wood);
 
-        Rail(b, "ChuteRailSouth", new Vector3(9.75f, y, 2.6f), new Vector3(2.7f, 0f, 0f));
+        // The rail stops short of the chute's top, so one can step off the kitchen floor onto it.
+        Rail(b, "ChuteRailSouth", new Vector3(10.2f, y, 2.6f), new Vector3(1.8f, 0f, 0f));
         Rail(b, "ChuteRailEast", new Vector3(11.1f, y, 3.2f), new Vector3(0f, 0f, 1.2f));
     }
 
@@ -103,12 +116,12 @@ internal static class HouseShell
         WallAlongX(b, "BasementNorthWall", 10f, 0f, 12f, y, HouseSurface.Brick);
         WallAlongZ(b, "BasementWestWall", 0f, 0f, 10f, y, HouseSurface.Brick);
         WallAlongZ(b, "BasementEastWall", 12f, 0f, 10f, y, HouseSurface.Brick);
-        WallAlongZ(b, "TortureEastWall", 4f, 0f, 6f, y, HouseSurface.Brick, new Opening(2.45f, 3.55f, DoorHeight));
-        WallAlongZ(b, "CellarEastWall", 4f, 6f, 10f, y, HouseSurface.Brick, new Opening(7.45f, 8.55f, DoorHeight));
+        WallAlongZ(b, "TortureEastWall", 4f, 0f, 6f, y, HouseSurface.Brick, Opening.Door(2.45f, 3.55f));
+        WallAlongZ(b, "CellarEastWall", 4f, 6f, 10f, y, HouseSurface.Brick, Opening.Door(7.45f, 8.55f));
         WallAlongX(b, "TortureNorthWall", 6f, 0f, 4f, y, HouseSurface.Brick);
-        WallAlongZ(b, "BoilerWestWall", 8f, 0f, 4f, y, HouseSurface.Concrete, new Opening(0.45f, 1.55f, DoorHeight));
-        WallAlongZ(b, "StorageWestWall", 8f, 4f, 10f, y, HouseSurface.Concrete, new Opening(8.9f, 10f, CeilingHeight));
-        WallAlongX(b, "BoilerNorthWall", 4f, 8f, 12f, y, HouseSurface.Concrete, new Opening(11f, 11.9f, 1.2f));
+        WallAlongZ(b, "BoilerWestWall", 8f, 0f, 4f, y, HouseSurface.Concrete, Opening.Door(0.45f, 1.55f));
+        WallAlongZ(b, "StorageWestWall", 8f, 4f, 10f, y, HouseSurface.Concrete, new Opening(8.9f, 10f, Head: CeilingHeight));
+        WallAlongX(b, "BoilerNorthWall", 4f, 8f, 12f, y, HouseSurface.Concrete, new Opening(11f, 11.9f, Head: 1.2f));
 
         // The crawl duct from the boiler room into the storage: 0.9 wide, 1.2 high.
         Box(b, "DuctWestSide", new Vector3(10.9f, y, 4.1f), new Vector3(11f, y + CeilingHeight, 5.6f), HouseSurface.Concrete);
@@ -129,22 +142,28 @@ internal static class HouseShell
     private static void Chute(List<HouseBlock> b) =>
         Ramp(b, "CoalChute", new Vector3(8.4f, GroundY, 3.2f), new Vector3(10.9f, BasementY, 3.2f), 1.2f, Engine.SceneObject.Untagged, HouseSurface.Metal, visible: true);
 
-    private static void Beds(List<HouseBlock> b)
+    /// <summary>The cell's bed: 0.25 m underneath, enough to hide a lock pick, not a person.</summary>
+    private static void CellBed(List<HouseBlock> b)
     {
-        // The cell's bed: 0.25 m underneath, enough to hide a lock pick, not a person.
-        Bed(b, "CellBed", 0.2f, 1.6f, 0.6f, 2.6f, UpperY, underside: 0.25f, frame: 0.3f);
-        // The bedroom's bed: 0.95 m underneath, room to crouch and hide.
-        Bed(b, "BedroomBed", 1f, 3f, 5.6f, 7.6f, UpperY, underside: 0.95f, frame: 0.4f);
+        int first = b.Count;
+        Bed(b, "CellBed", 0.2f, 1.6f, 0.6f, 2.6f, UpperY, underside: 0.25f, frame: 0.25f);
+        for (int i = first; i < b.Count; i++) b[i] = b[i] with { Visible = false };
     }
+
+    /// <summary>The bedroom's bed: 0.95 m underneath, room to crouch and hide.</summary>
+    private static void Beds(List<HouseBlock> b) =>
+        Bed(b, "BedroomBed", 1f, 3f, 5.6f, 7.6f, UpperY, underside: 0.95f, frame: 0.4f);
 
     private static void Bed(List<HouseBlock> b, string name, float x0, float x1, float z0, float z1, float floor, float underside, float frame)
     {
-        Box(b, name, new Vector3(x0, floor + underside, z0), new Vector3(x1, floor + underside + frame, z1), HouseSurface.Fabric);
-        const float leg = 0.08f;
-        Box(b, name + "LegSW", new Vector3(x0, floor, z0), new Vector3(x0 + leg, floor + underside, z0 + leg), HouseSurface.Wood);
-        Box(b, name + "LegSE", new Vector3(x1 - leg, floor, z0), new Vector3(x1, floor + underside, z0 + leg), HouseSurface.Wood);
-        Box(b, name + "LegNW", new Vector3(x0, floor, z1 - leg), new Vector3(x0 + leg, floor + underside, z1), HouseSurface.Wood);
-        Box(b, name + "LegNE", new Vector3(x1 - leg, floor, z1 - leg), new Vector3(x1, floor + underside, z1), HouseSurface.Wood);
+        const float leg = 0.08f, mattress = 0.18f;
+        float bottom = floor + underside, top = bottom + frame;
+        Box(b, name, new Vector3(x0, bottom, z0), new Vector3(x1, top - mattress, z1), HouseSurface.Furniture);
+        Box(b, name + "Mattress", new Vector3(x0 + 0.05f, top - mattress, z0 + 0.05f), new Vector3(x1 - 0.05f, top, z1 - 0.05f), HouseSurface.Fabric);
+        Box(b, name + "LegSW", new Vector3(x0, floor, z0), new Vector3(x0 + leg, bottom, z0 + leg), HouseSurface.Furniture);
+        Box(b, name + "LegSE", new Vector3(x1 - leg, floor, z0), new Vector3(x1, bottom, z0 + leg), HouseSurface.Furniture);
+        Box(b, name + "LegNW", new Vector3(x0, floor, z1 - leg), new Vector3(x0 + leg, bottom, z1), HouseSurface.Furniture);
+        Box(b, name + "LegNE", new Vector3(x1 - leg, floor, z1 - leg), new Vector3(x1, bottom, z1), HouseSurface.Furniture);
     }
 
     /// <summary>
@@ -208,7 +227,7 @@ internal static class HouseShell
         foreach (var o in openings.OrderBy(o => o.From))
         {
             if (o.From > cursor) Add(cursor, o.From, floor, top);
-            if (o.Height < CeilingHeight) Add(o.From, o.To, floor + o.Height, top);
+            if (o.Head < CeilingHeight) Add(o.From, o.To, floor + o.Head, top);
             cursor = o.To;
         }
         if (to > cursor) Add(cursor, to, floor, top);
@@ -222,7 +241,7 @@ internal static class HouseShell
 
     /// <summary>A slab whose top lies at topY, cut into strips around its holes.</summary>
     private static void Slab(List<HouseBlock> b, string name, float x0, float x1, float z0, float z1, float topY, HouseSurface surface,
-        params Hole[] holes)
+        params Area[] holes)
     {
         var xs = new SortedSet<float> { x0, x1 };
         var zs = new SortedSet<float> { z0, z1 };
@@ -249,7 +268,7 @@ internal static class HouseShell
         }
     }
 
-    private static bool InHole(float xa, float xb, float za, float zb, Hole[] holes)
+    private static bool InHole(float xa, float xb, float za, float zb, Area[] holes)
     {
         float cx = (xa + xb) * 0.5f, cz = (za + zb) * 0.5f;
         foreach (var h in holes)

@@ -4,8 +4,10 @@ namespace Content.World;
 internal enum HouseSurface
 {
     Plaster,
+    Ceiling,
     Wallpaper,
     Wood,
+    Furniture,
     Concrete,
     Brick,
     Tiles,
