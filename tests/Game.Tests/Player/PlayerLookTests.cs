@@ -96,21 +96,24 @@ public class PlayerLookTests
     public void The_pitch_stays_within_ninety_degrees_and_the_turn_does_not()
     {
         using var rig = PlayerRig.Start();
-        rig.Look(new Vector2(700f, 100f), new Vector2(0f, -60f), frames: 40);
+        rig.Look(new Vector2(700f, 700f), new Vector2(0f, -60f), frames: 10);   // a long drag down
         Assert.Equal(90f, rig.Movement.CameraPitch);
-        var view = rig.Camera.Forward;
-        Assert.True(view.Y < -0.999f);
+        Assert.True(rig.Camera.Forward.Y < -0.999f);
         rig.Release(0);
         rig.Step();
 
-        rig.Look(new Vector2(700f, 600f), new Vector2(0f, 60f), frames: 80);
+        for (int drag = 0; drag < 2; drag++)
+        {
+            rig.Look(new Vector2(700f, 20f), new Vector2(0f, 60f), frames: 11);   // two long drags up
+            rig.Release(0);
+            rig.Step();
+        }
         Assert.Equal(-90f, rig.Movement.CameraPitch);
-        rig.Release(0);
-        rig.Step();
+        Assert.True(rig.Camera.Forward.Y > 0.999f);
 
         float before = Yaw(rig);
         rig.Look(new Vector2(650f, 360f), new Vector2(25f, 0f), frames: 25);
-        Assert.True(Yaw(rig) > before);
+        Assert.True(Yaw(rig) > before + 100f);
     }
 
     [Fact]
