@@ -43,8 +43,8 @@ internal static class HouseShell
     private static void Upper(List<HouseBlock> b)
     {
         const float y = UpperY;
-        Slab(b, "UpperFloor", -0.1f, 12.1f, -0.1f, 10.1f, y, HouseSurface.Wood, House.CorridorHole, House.UpperStairHole);
-        Slab(b, "Roof", -0.1f, 12.1f, -0.1f, 10.1f, y + CeilingHeight + SlabThickness, HouseSurface.Plaster);
+        Slab(b, "UpperFloor", -0.1f, 12.1f, -0.1f, 10.1f, y - SlabThickness, y, HouseSurface.Wood, true, House.CorridorHole, House.UpperStairHole);
+        Slab(b, "Roof", -0.1f, 12.1f, -0.1f, 10.1f, y + CeilingHeight, y + CeilingHeight + SlabThickness, HouseSurface.Plaster, true);
 
         WallAlongX(b, "UpperSouthWall", 0f, 0f, 12f, y, HouseSurface.Plaster);
         WallAlongX(b, "UpperNorthWall", 10f, 0f, 12f, y, HouseSurface.Plaster);
@@ -74,14 +74,13 @@ internal static class HouseShell
     private static void Ground(List<HouseBlock> b)
     {
         const float y = GroundY;
-        Slab(b, "GroundFloor", -0.1f, 18.1f, -0.1f, 10.1f, y, HouseSurface.Wood,
+        Slab(b, "GroundFloor", -0.1f, 18.1f, -0.1f, 10.1f, y - SlabThickness, y, HouseSurface.Wood, true,
             new Area(8.1f, 5.2f, 10f, 8.1f),         // over the down-ramp
             new Area(8.4f, 2.6f, 11.1f, 3.8f));      // the coal chute's mouth
-        // The ground floor's ceiling is the underside of the upper slab, which House leaves undrawn.
-        var ceiling = new List<HouseBlock>();
-        Slab(ceiling, "GroundCeiling", -0.1f, 12.1f, -0.1f, 10.1f, UpperY - SlabThickness / 2f, HouseSurface.Ceiling, House.CorridorHole, House.UpperStairHole);
-        foreach (var piece in ceiling) b.Add(piece with { Size = piece.Size with { Y = SlabThickness / 2f }, Center = piece.Center + new Vector3(0f, SlabThickness / 4f, 0f), Solid = false });
-        Slab(b, "GarageRoof", 12.1f, 18.1f, -0.1f, 10.1f, y + CeilingHeight + SlabThickness, HouseSurface.Concrete);
+        // The ground floor's ceiling is the lower half of the upper slab, which House leaves undrawn.
+        Slab(b, "GroundCeiling", -0.1f, 12.1f, -0.1f, 10.1f, y + CeilingHeight, y + CeilingHeight + SlabThickness / 2f, HouseSurface.Ceiling, false,
+            House.CorridorHole, House.UpperStairHole);
+        Slab(b, "GarageRoof", 12.1f, 18.1f, -0.1f, 10.1f, y + CeilingHeight, y + CeilingHeight + SlabThickness, HouseSurface.Concrete, true);
 
         WallAlongX(b, "GroundSouthWall", 0f, 0f, 18f, y, HouseSurface.Plaster, Opening.Door(5.4f, 6.6f));
         WallAlongX(b, "GroundNorthWall", 10f, 0f, 18f, y, HouseSurface.Plaster);
@@ -110,7 +109,7 @@ internal static class HouseShell
     private static void Basement(List<HouseBlock> b)
     {
         const float y = BasementY;
-        Slab(b, "BasementFloor", -0.1f, 12.1f, -0.1f, 10.1f, y, HouseSurface.Concrete);
+        Slab(b, "BasementFloor", -0.1f, 12.1f, -0.1f, 10.1f, y - SlabThickness, y, HouseSurface.Concrete, true);
 
         WallAlongX(b, "BasementSouthWall", 0f, 0f, 12f, y, HouseSurface.Brick);
         WallAlongX(b, "BasementNorthWall", 10f, 0f, 12f, y, HouseSurface.Brick);
@@ -239,9 +238,9 @@ internal static class HouseShell
         }
     }
 
-    /// <summary>A slab whose top lies at topY, cut into strips around its holes.</summary>
-    private static void Slab(List<HouseBlock> b, string name, float x0, float x1, float z0, float z1, float topY, HouseSurface surface,
-        params Area[] holes)
+    /// <summary>A horizontal slab from bottom to top, cut into strips around its holes.</summary>
+    private static void Slab(List<HouseBlock> b, string name, float x0, float x1, float z0, float z1, float bottom, float top,
+        HouseSurface surface, bool solid, params Area[] holes)
     {
         var xs = new SortedSet<float> { x0, x1 };
         var zs = new SortedSet<float> { z0, z1 };
@@ -263,7 +262,7 @@ internal static class HouseShell
                 if (InHole(xa[i], xa[i + 1], za[j], za[j + 1], holes)) { i++; continue; }
                 int start = i;
                 while (i + 1 < xa.Length && !InHole(xa[i], xa[i + 1], za[j], za[j + 1], holes)) i++;
-                b.Add(BoxBlock($"{name}{piece++}", new Vector3(xa[start], topY - SlabThickness, za[j]), new Vector3(xa[i], topY, za[j + 1]), surface));
+                b.Add(BoxBlock($"{name}{piece++}", new Vector3(xa[start], bottom, za[j]), new Vector3(xa[i], top, za[j + 1]), surface) with { Solid = solid });
             }
         }
     }
