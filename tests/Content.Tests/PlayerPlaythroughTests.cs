@@ -122,6 +122,36 @@ public sealed class PlayerPlaythroughTests : IDisposable
         Assert.True(body.Position.Y < -1.2f, $"the chute cannot be walked back up: {body.Position}");
     }
 
+    private sealed class Note : Component, Interactable
+    {
+        public int Reads;
+        public string ActionName => "Read the note";
+        public void Interact(SceneObject interactor, SceneObject? heldTool) => Reads++;
+    }
+
+    [Fact]
+    public void Aiming_at_a_usable_thing_shows_its_label_and_the_interact_button_which_uses_it()
+    {
+        TakeControl();
+        var note = new SceneObject("Note") { Layer = 6 };
+        note.Transform.Position = camera.Position + camera.Forward * 1.2f;
+        note.Add<Engine.Physics.BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.05f);
+        var reader = note.Add<Note>();
+        host.RunFor(0.2f, Dt);
+
+        var interact = host.Find("UI/Controls/InteractButton");
+        Assert.True(interact.ActiveSelf);
+        Assert.True(host.Find("UI/HUD/MessageLine").ActiveSelf);
+        Assert.Equal("Read the note", host.Find("UI/HUD/MessageLine/Text").Get<Text>()!.Value);
+        Tap(interact);
+        Assert.Equal(1, reader.Reads);
+
+        Turn(90f);                                // look away along the cell wall
+        host.RunFor(0.2f, Dt);
+        Assert.False(interact.ActiveSelf);
+        Assert.False(host.Find("UI/HUD/MessageLine").ActiveSelf);
+    }
+
     /// <summary>The stick deflection that walks the body towards a point.</summary>
     private Vector2 Toward(Vector3 point)
     {
