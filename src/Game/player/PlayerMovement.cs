@@ -11,7 +11,7 @@ namespace Game;
 /// <summary>
 /// The first-person controller: walks the character controller with the on-screen stick, keeps it on the ground,
 /// slides it down slopes too steep to stand on (stairs excepted), looks with a finger on the right half of the
-/// screen, and crouches. Every part of the player that must stop it (attempt start, deaths, the pause menu)
+/// screen, and crouches. Whatever must stop the player (the start of an attempt, deaths, the pause menu)
 /// does so through the lock counter, so overlapping stops need as many removals as they made.
 /// </summary>
 public sealed class PlayerMovement : Component, IControllerHitReceiver
