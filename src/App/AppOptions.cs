@@ -13,6 +13,7 @@ public sealed record AppOptions
           --prefs FILE       the preference file (default: the user's configuration folder)
           --seed N           seed the random numbers, for repeatable runs
           --headless         no window, a fixed 1/60 s frame time (needs --frames)
+          --navdebug         draw the villains' walkable space and paths
           --help             show this text
         """;
 
@@ -22,6 +23,7 @@ public sealed record AppOptions
     public string? PreferencesPath { get; init; }
     public int? Seed { get; init; }
     public bool Headless { get; init; }
+    public bool NavigationDebug { get; init; }
     public bool Help { get; init; }
 
     /// <summary>The options; or null, with the reason they are wrong in <paramref name="error"/>.</summary>
@@ -39,6 +41,9 @@ public sealed record AppOptions
                     break;
                 case "--headless":
                     o = o with { Headless = true };
+                    break;
+                case "--navdebug":
+                    o = o with { NavigationDebug = true };
                     break;
                 case "--scene" or "--screenshot" or "--prefs" or "--frames" or "--seed":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)

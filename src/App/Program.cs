@@ -25,6 +25,7 @@ if (options.Help)
 var config = new EngineConfig { PreferencesPath = options.PreferencesPath ?? Prefs.DefaultPath };
 if (options.Seed is { } seed) config.Seed = seed;
 string scene = options.Scene ?? SceneNames.MainMenu;
+Engine.Navigation.NavigationDebug.Enabled = options.NavigationDebug;
 
 if (options.Headless) return HeadlessRun.Run(config, scene, options.Frames!.Value);
 

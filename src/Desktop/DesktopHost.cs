@@ -18,6 +18,7 @@ public sealed class DesktopHost : IDisposable
     private readonly SceneRenderer renderer;
     private readonly TouchEmulation touches = new();
     private readonly ParticleDrawer particles = new();
+    private readonly NavigationDebugDrawer navigation = new();
     private readonly InterfaceDrawer interfaceDrawer;
     private readonly AudioOutput audio;
     private readonly Action<Scene, LoadMode> onLoaded;
@@ -111,6 +112,7 @@ public sealed class DesktopHost : IDisposable
         {
             renderer.DrawWorld(scene);
             particles.Draw(view);
+            navigation.Draw();
             renderer.EndWorld(width, height);
         }
         interfaceDrawer.Draw();

@@ -22,7 +22,12 @@ public sealed class AppOptionsTests
         Assert.Equal(prefs, o.PreferencesPath);
         Assert.Equal(seed, o.Seed);
         Assert.Equal(headless, o.Headless);
+        Assert.False(o.NavigationDebug);
     }
+
+    [Fact]
+    public void The_navigation_view_is_asked_for_by_its_option() =>
+        Assert.True(AppOptions.Parse(["--navdebug", "--scene", "Game"], out _)!.NavigationDebug);
 
     [Theory]
     [InlineData("--bogus", "Unknown option '--bogus'")]
