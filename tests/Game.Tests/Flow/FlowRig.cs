@@ -51,10 +51,6 @@ internal sealed class FlowRig : IDisposable
     public FakeVillain Villain2 { get; private set; } = null!;
     public List<string> Events { get; } = [];
     public ScriptedAdSdk? Sdk { get; private set; }
-    public List<(bool Success, bool Reward)> AdAnswers { get; } = [];
-
-    /// <summary>The player's resting height on the floor, whose top is at 0.</summary>
-    public float GroundY { get; private set; }
 
     private FlowRig() { }
 
