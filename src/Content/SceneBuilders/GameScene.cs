@@ -1,3 +1,4 @@
+using Content.Flow;
 using Content.Interface;
 using Content.Player;
 using Content.World;
@@ -32,6 +33,7 @@ public static class GameScene
         var ui = new SceneObject("UI");
         var hud = GameHud.Build(ui, messages);
         var look = LookSettings.BuildPanel(ui);
-        PlayerBuilder.Build(hud, look.Sensitivity, look.Acceleration);
+        var player = PlayerBuilder.Build(hud, look.Sensitivity, look.Acceleration);
+        GameFlow.Build(systems, ui, hud, player);
     }
 }
