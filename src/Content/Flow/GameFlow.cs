@@ -81,6 +81,16 @@ public static class GameFlow
             bonusItems, bonusPresets, normal, hard, endings);
     }
 
+    /// <summary>Hands the two villains to the manager, which tunes them at start-up and brings them at every attempt.</summary>
+    internal static void UseVillains(GameFlowParts parts, SceneObject first, IAttemptVillain firstAi, SceneObject second, IAttemptVillain secondAi)
+    {
+        var manager = parts.Manager;
+        manager.Villain1Object = first;
+        manager.Villain1 = firstAi;
+        manager.Villain2Object = second;
+        manager.Villain2 = secondAi;
+    }
+
     /// <summary>Binds a call to an ending's climax (the moment the iron maiden shuts).</summary>
     public static void OnClimax(SceneObject ending, EngineObject target, Action call) =>
         ending.Get<EndingSequence>()?.Climax.Bind(target, call);
