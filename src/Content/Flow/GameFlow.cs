@@ -17,7 +17,12 @@ namespace Content.Flow;
 /// </summary>
 public static class GameFlow
 {
-    public const float FallDamageThreshold = 2.5f;
+    /// <summary>
+    /// A fall is measured from the first tick that sees the player airborne, and a player leaves the ground already
+    /// pressed down at speed, so up to about 1.5 m of a storey's 3 m drop can pass unmeasured. This still hurts on
+    /// every drop through a floor and never at the 0.6 m pit.
+    /// </summary>
+    public const float FallDamageThreshold = 1.2f;
     public const string MainMenuButton = "MainMenuButton";
     public const string TryAgainButton = "TryAgainButton";
 
