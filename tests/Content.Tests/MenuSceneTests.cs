@@ -175,12 +175,14 @@ public sealed class MenuSceneTests : IDisposable
         Click("Controls/SettingsButton");
         Assert.True(parts.Panel.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
+        Assert.False(settings.Owner.ActiveSelf);
         Click("UI/Settings/SettingsMenu/QualityDropdown");
         Assert.Equal(2, Quality.Level);
         Assert.Equal(2, Prefs.GetInt("QL", -1));
         Click("UI/Settings/SettingsMenu/ResumeButton");
         Assert.False(parts.Panel.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
+        Assert.True(settings.Owner.ActiveSelf);
 
         Click("Controls/SettingsButton");
         Click("UI/Settings/SettingsMenu/MenuButton");

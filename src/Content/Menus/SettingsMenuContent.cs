@@ -44,7 +44,14 @@ public static class SettingsMenuContent
         look.Acceleration.Changed.Bind(manager, manager.UpdateCameraAcceleration);
         resume.Click.Bind(manager, () => manager.ToggleSettingsMenu(false));
         menu.Click.Bind(loader, () => loader.LoadScene(SceneNames.MainMenu));
-        settingsButton?.Click.Bind(manager, () => manager.ToggleSettingsMenu(true));
+        if (settingsButton is not null)
+        {
+            // The menu keeps no open state, so its button hides while it is open: a second press would add a second lock.
+            var button = settingsButton.Owner;
+            settingsButton.Click.Bind(manager, () => manager.ToggleSettingsMenu(true));
+            settingsButton.Click.Bind(button, () => button.SetActive(false));
+            resume.Click.Bind(button, () => button.SetActive(true));
+        }
 
         manager.SettingsMenu = panel;
         manager.PlayerMovement = player;
