@@ -89,6 +89,15 @@ public sealed class EscapePlaythroughTests
         var mainDoor = p.Get<MainDoor>("World/Doors/MainDoor");
         Assert.False(mainDoor.Owner.CompareTag("Door"));
 
+        // A door stands in its doorway until it opens; then its leaf has swung out of the way.
+        var living = p.Get<Door>("World/Doors/LivingDoor");
+        var inTheLivingRoom = new Vector3(3f, 1.2f, 2.5f);
+        Assert.True(Physics.Raycast(inTheLivingRoom, Vector3.UnitX, out var hit, 2f));
+        Assert.Same(living.Owner, hit.Collider.Owner);
+        living.Interact(p.Self, null);
+        p.Step(1.5f);
+        Assert.False(Physics.Raycast(inTheLivingRoom, Vector3.UnitX, 2f));
+
         var records = allDoors.SelectMany(d => d.Locks).Concat(mainDoor.Locks).ToList();
         var car = p.Get<Car>("World/Puzzles/Car");
         records.Add(car.requireTool);
