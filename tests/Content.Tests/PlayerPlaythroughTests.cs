@@ -160,9 +160,14 @@ public sealed class PlayerPlaythroughTests : IDisposable
         return new Vector2(Vector3.Dot(world, body.Right), Vector3.Dot(world, body.Forward));
     }
 
-    /// <summary>The first attempt's banner ends by handing over the controls; until then the player waits.</summary>
+    /// <summary>
+    /// The first attempt's banner ends by handing over the controls; until then the player waits. Locked doors on
+    /// the way are the lock play-throughs' business: here they stand open, so the walk is about walking.
+    /// </summary>
     private void TakeControl()
     {
+        foreach (var door in (ReadOnlySpan<string>)["World/Doors/CellDoor", "World/Doors/BedroomDoor"])
+            host.Scene.Find(door)?.SetActive(false);
         host.RunFor(6f, Dt);
         if (!controls.ActiveSelf) controls.SetActive(true);
         host.Step(Dt, 2);
