@@ -164,7 +164,7 @@ internal sealed class WeaponWorld : IDisposable
             CapacityObject = CapacityCount.Owner,
             CapacityText = CapacityCount,
             SprayPoint = nozzle.Transform,
-            SprayAudioSource = nozzle.Add<AudioSource>(),
+            SprayAudioSource = LoopingSource(nozzle, "spray"),
             EmptyAudioClip = Clip("sputter"),
             SprayParticles = nozzle.Add<ParticleSystem>(),
         };
@@ -203,6 +203,14 @@ internal sealed class WeaponWorld : IDisposable
         return trap;
     }
 
+    private AudioSource LoopingSource(SceneObject o, string clip)
+    {
+        var source = o.Add<AudioSource>();
+        source.Clip = Clip(clip);
+        source.Loop = true;
+        return source;
+    }
+
     private static Collider Jaw(string name, SceneObject trap)
     {
         var jaw = new SceneObject(name, trap) { Layer = 9 };
@@ -229,7 +237,7 @@ internal sealed class WeaponWorld : IDisposable
             ExplodeParticles = new SceneObject("Flash", o).Add<ParticleSystem>(),
             SmokeParticles = new SceneObject("Smoke", o).Add<ParticleSystem>(),
             ExplodeAudioClip = Clip("blast"),
-            SparksAudioSource = o.Add<AudioSource>(),
+            SparksAudioSource = LoopingSource(o, "fuse"),
             interactionSystem = Interaction,
         };
         o.Add(dynamite);
