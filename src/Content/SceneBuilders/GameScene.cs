@@ -1,4 +1,5 @@
 using Content.Interface;
+using Content.Items;
 using Content.Player;
 using Content.World;
 using Engine;
@@ -33,6 +34,7 @@ public static class GameScene
         var ui = new SceneObject("UI");
         var hud = GameHud.Build(ui, messages);
         var look = LookSettings.BuildPanel(ui);
-        PlayerBuilder.Build(hud, look.Sensitivity, look.Acceleration);
+        var player = PlayerBuilder.Build(hud, look.Sensitivity, look.Acceleration);
+        WeaponItems.Build(world, hud, player);
     }
 }
