@@ -25,6 +25,7 @@ public static class GameScene
 
         var world = new SceneObject("World");
         House.Build(world);
+        HouseFixtures.Build(world, new SceneObject("Presets"));
 
         var view = new SceneObject("SceneCamera");
         view.Transform.Position = ViewPosition;

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine;
+using Engine.Audio;
 
 namespace Game;
 
@@ -9,9 +11,6 @@ namespace Game;
 /// </summary>
 public sealed class RequireTool
 {
-    /// <summary>How long every refusal stays on the message line.</summary>
-    public const float RefusalSeconds = 3f;
-
     public string ToolName = "Tool";
     public string Message = "Locked";
     public bool DestroyToolOnUse;
@@ -21,7 +20,7 @@ public sealed class RequireTool
     public List<EventList> WhenUnlocked = [];
 
     /// <summary>The sound the lock makes when it opens, if any.</summary>
-    public object? UnlockAudioClip;
+    public AudioClip? UnlockAudioClip;
 
     /// <summary>
     /// Whether the held object opens this lock: it must be alive (a tool another lock used up counts as none)
@@ -40,6 +39,16 @@ public sealed class RequireTool
     public void UseUp(SceneObject? heldTool)
     {
         if (DestroyToolOnUse) EngineObject.Destroy(heldTool);
+    }
+
+    /// <summary>Shows the record's refusal for 3 s; the message's routine runs on the refusing lock.</summary>
+    public void ShowRefusal(Component @lock) => PrimaryMessage.Show(@lock, Message);
+
+    /// <summary>Plays the unlock sound once at the lock, when the record has one; without it the lock opens silently.</summary>
+    public void PlayUnlockSound(Vector3 position, float maxDistance, float minDistance)
+    {
+        if (UnlockAudioClip is null || !EngineObject.Alive(SoundEffectsManager.Instance)) return;
+        SoundEffectsManager.Instance!.PlaySound(UnlockAudioClip, position, 1f, 1f, 1f, maxDistance, minDistance, 0f);
     }
 
     /// <summary>
