@@ -21,12 +21,12 @@ public sealed class FuseBox : Component, Interactable
     {
         if (!Lock.IsOpenedBy(heldTool))
         {
-            PrimaryMessage.Show(this, Lock.Message);
+            Lock.ShowRefusal(this);
             return;
         }
         Lock.UseUp(heldTool);
         AnimationController?.SetBool(Placed, true);
-        SpentLock.PlayUnlock(Lock, Transform.Position, 4f, 2f);
+        Lock.PlayUnlockSound(Transform.Position, 4f, 2f);
         SpentLock.Retire(this, Owner.Get<BoxCollider>());
     }
 }

@@ -21,7 +21,7 @@ public sealed class MetalBox : Component, Interactable
     {
         if (!Lock.IsOpenedBy(heldTool))
         {
-            PrimaryMessage.Show(this, Lock.Message);
+            Lock.ShowRefusal(this);
             return;
         }
         Lock.UseUp(heldTool);

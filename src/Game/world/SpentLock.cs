@@ -6,17 +6,12 @@ using Engine.Physics;
 namespace Game;
 
 /// <summary>
-/// What the single-use locks do as they open: play their sounds at full volume where they stand, and retire for good,
-/// out of the interaction ray's reach.
+/// What the single-use locks do as they open: play their extra sounds at full volume where they stand, and retire for
+/// good, out of the interaction ray's reach.
 /// </summary>
 internal static class SpentLock
 {
-    /// <summary>The record's unlock sound, when it has one; a record without one opens silently.</summary>
-    public static void PlayUnlock(RequireTool record, Vector3 at, float maxDistance, float minDistance)
-    {
-        if (record.UnlockAudioClip is AudioClip clip) Play(clip, at, maxDistance, minDistance);
-    }
-
+    /// <summary>A sound of the opening beside the record's own unlock sound.</summary>
     public static void Play(AudioClip? clip, Vector3 at, float maxDistance, float minDistance)
     {
         var sounds = SoundEffectsManager.Instance;
