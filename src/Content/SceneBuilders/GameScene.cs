@@ -26,6 +26,7 @@ public static class GameScene
         var world = new SceneObject("World");
         House.Build(world);
         HouseFixtures.Build(world, new SceneObject("Presets"));
+        Puzzles.HousePuzzles.Build(world);
 
         var view = new SceneObject("SceneCamera");
         view.Transform.Position = ViewPosition;
