@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.Assets;
+using Content.Audio;
 using Engine;
 using Engine.Animation;
 using Engine.Audio;
@@ -66,14 +67,14 @@ public static class CarEscape
             [new Keyframe(0f, new Vector3(-3.5f, 1.6f, 1.5f)), new Keyframe(EscapeStage.Seconds, new Vector3(-3.3f, 1.7f, 2.5f), true)],
             [Keyframe.At(0f, 4f, 70f, 0f), Keyframe.At(2f, 4f, 60f, 0f, true), Keyframe.At(EscapeStage.Seconds, 2f, 10f, 0f, true)],
             RenderSettings.Of(scene).FogColour);
-        EscapeStage.Loop(outside, "NightAmbience", EscapeClips.Night(), 0.4f, play: true);
+        EscapeStage.Loop(outside, "NightAmbience", GameSounds.Get("amb_night"), 0.4f, play: true);
 
-        var card = EscapeStage.Card(Subtitle, EscapeClips.Sting());
+        var card = EscapeStage.Card(Subtitle, GameSounds.Get("mus_escape_sting"));
         var start = new SceneObject("CarStart", car).Add<AudioSource>();
-        start.Clip = EscapeClips.CarStart();
+        start.Clip = GameSounds.Get("sfx_car_start");
         start.SpatialBlend = 1f;
         start.PlayOnEnable = true;
-        var engine = EscapeStage.Loop(car, "CarEngine", EscapeClips.CarEngine(), 0.7f, play: false);
+        var engine = EscapeStage.Loop(car, "CarEngine", GameSounds.Get("sfx_car_engine"), 0.7f, play: false);
         engine.SpatialBlend = 1f;
         engine.MaxDistance = 60f;
         engine.Pitch = 0.8f;

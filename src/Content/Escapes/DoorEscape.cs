@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.Assets;
+using Content.Audio;
 using Engine;
 using Engine.Animation;
 using Engine.Mathematics;
@@ -59,7 +60,7 @@ public static class DoorEscape
              new Keyframe(5f, new Vector3(0.1f, 1.66f, 9f), true), new Keyframe(8f, new Vector3(0f, 1.62f, 15f), true)],
             [Keyframe.At(0f, 0f, 0f, 0f), Keyframe.At(6f, -4f, 8f, 0f, true), Keyframe.At(8f, -6f, 160f, 0f, true)],
             RenderSettings.Of(scene).FogColour);
-        EscapeStage.Loop(outside, "NightAmbience", EscapeClips.Night(), 0.6f, play: true);
-        EscapeStage.Card(Subtitle, EscapeClips.Sting());
+        EscapeStage.Loop(outside, "NightAmbience", GameSounds.Get("amb_night"), 0.6f, play: true);
+        EscapeStage.Card(Subtitle, GameSounds.Get("mus_escape_sting"));
     }
 }

@@ -16,7 +16,7 @@ internal static class FrontDoor
     public static readonly Vector3 Position = new(6f, 0f, 0f);
     public static readonly Vector3 LeafSize = new(1.2f, 2.4f, 0.1f);
 
-    public static MainDoor Build(SceneObject parent, WorldClips clips, HouseMaterials materials)
+    public static MainDoor Build(SceneObject parent, HouseMaterials materials)
     {
         var o = new SceneObject("MainDoor", parent) { Layer = ProjectLayers.Interactable };
         o.Transform.LocalPosition = Position;
@@ -27,15 +27,15 @@ internal static class FrontDoor
         Visual(o, "Leaf", Meshes.Box(LeafSize), centre, materials.DarkWood);
         var bolt = Visual(o, "Deadbolt", Meshes.Box(new Vector3(0.16f, 0.05f, 0.05f)), new Vector3(0.45f, 1.05f, 0.07f), materials.Metal);
 
-        var key = LockRecords.Make("R-FrontKey", clips);
+        var key = LockRecords.Make("R-FrontKey");
         var hideBolt = new EventList();
         hideBolt.Bind(bolt, () => bolt.SetActive(false));
         key.WhenUnlocked.Add(hideBolt);
 
         var door = new MainDoor();
-        door.Locks.Add(LockRecords.Make("R-Chain", clips));
+        door.Locks.Add(LockRecords.Make("R-Chain"));
         door.Locks.Add(key);
-        door.Locks.Add(LockRecords.Make("R-Bars", clips));
+        door.Locks.Add(LockRecords.Make("R-Bars"));
         o.Add(door);
         return door;
     }

@@ -27,7 +27,7 @@ internal static class GarageCar
         new("FuelSocket", "R-Fuel", new(0.95f, 0.85f, -1.45f), new(0.35f, 0.4f, 0.4f), new(0.16f, 0.45f, 0.35f), new(0.75f, 0.1f, 0.08f)),
     ];
 
-    public static Car Build(SceneObject parent, WorldClips clips, HouseMaterials materials)
+    public static Car Build(SceneObject parent, HouseMaterials materials)
     {
         var o = new SceneObject("Car", parent);
         o.Transform.LocalPosition = Position;
@@ -41,7 +41,7 @@ internal static class GarageCar
         door.Center = new Vector3(-0.95f, 0.8f, 0.2f);
         door.Size = new Vector3(0.5f, 1.5f, 1.4f);
         door.Enabled = false;
-        var car = new Car { InteractCollider = door, requireTool = LockRecords.Make("R-Car", clips) };
+        var car = new Car { InteractCollider = door, requireTool = LockRecords.Make("R-Car") };
 
         foreach (var plan in Sockets)
         {
@@ -55,7 +55,7 @@ internal static class GarageCar
             renderer.Mesh = Meshes.Box(plan.PartSize);
             renderer.Material = new Material(plan.Name + "Part") { Colour = plan.PartColour };
 
-            var record = LockRecords.Make(plan.Record, clips);
+            var record = LockRecords.Make(plan.Record);
             var placed = new EventList();
             placed.Bind(car, car.PartPlaced);
             record.WhenUnlocked.Add(placed);

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Content.Animation;
 using Content.Assets;
+using Content.Audio;
 using Engine;
 using Engine.Animation;
 using Engine.Audio;
@@ -50,7 +52,7 @@ internal static class HouseDoors
         Drawer("WorkshopDrawer", new(11.6f, 3.6f, 3.0f), -Vector3.UnitX),
         Locker("GunLockerLeft", new(0.5f, 0f, 6.1f), Vector3.UnitZ, 0.8f, 2f, 110f, "R-RopeL"),
         Locker("GunLockerRight", new(0.5f, 0f, 7.7f), -Vector3.UnitZ, 0.8f, 2f, -110f, "R-RopeR"),
-        Locker("Wardrobe", new(3.2f, 3f, 9.4f), Vector3.UnitX, 0.8f, 2.1f, 110f),
+        Locker("Wardrobe", new(3f, 3f, 9.4f), Vector3.UnitX, 0.9f, 2.1f, 110f),
     ];
 
     /// <summary>The height of the furniture top over each drawer, and the floor it stands on.</summary>
@@ -67,10 +69,10 @@ internal static class HouseDoors
     /// Builds every door under the given object (which sits at the world origin), by name, with the furniture of
     /// the drawers and lockers into the static geometry.
     /// </summary>
-    public static Dictionary<string, Door> Build(SceneObject parent, StaticGeometry geometry, WorldClips clips, HouseMaterials materials)
+    public static Dictionary<string, Door> Build(SceneObject parent, StaticGeometry geometry, HouseMaterials materials)
     {
         var doors = new Dictionary<string, Door>();
-        foreach (var plan in All) doors[plan.Name] = Build(parent, plan, clips, materials);
+        foreach (var plan in All) doors[plan.Name] = Build(parent, plan, materials);
 
         var cases = new DoorCases(geometry, new SceneObject("Furniture", parent), materials);
         foreach (var plan in All)
@@ -78,13 +80,13 @@ internal static class HouseDoors
                 cases.Drawer(plan.Name, plan.Hinge, plan.Along, plan.Width, plan.Height, f.Top, f.Floor);
         cases.Locker("GunLockerLeft", new(0.5f, 0f, 6.1f), new(0.5f, 0f, 6.9f), -Vector3.UnitX, 0.4f, 2f, 1f, metal: true);
         cases.Locker("GunLockerRight", new(0.5f, 0f, 6.9f), new(0.5f, 0f, 7.7f), -Vector3.UnitX, 0.4f, 2f, 1.2f, metal: true);
-        cases.Locker("Wardrobe", new(3.2f, 3f, 9.4f), new(4f, 3f, 9.4f), Vector3.UnitZ, 0.55f, 2.1f, 4f, metal: false);
+        cases.Locker("Wardrobe", new(3f, 3f, 9.4f), new(3.9f, 3f, 9.4f), Vector3.UnitZ, 0.55f, 2.1f, 4f, metal: false);
         // The shutter has no power until the fuse is in: the ray cannot reach it and its blocker holds the opening.
         doors["GarageShutter"].Owner.Get<BoxCollider>()!.Enabled = false;
         return doors;
     }
 
-    private static Door Build(SceneObject parent, DoorPlan plan, WorldClips clips, HouseMaterials materials)
+    private static Door Build(SceneObject parent, DoorPlan plan, HouseMaterials materials)
     {
         var pivot = new SceneObject(plan.Name, parent) { Layer = ProjectLayers.Interactable, Tag = plan.Tagged ? "Door" : SceneObject.Untagged };
         float yaw = YawOf(plan.Along);
@@ -109,8 +111,8 @@ internal static class HouseDoors
         if (plan.Name == "GarageShutter") Blocker(pivot, leafCentre, leafSize);
 
         var animator = pivot.Add<AnimationController>();
-        animator.Asset = Animation(plan, pivot.Transform.LocalPosition, yaw);
-        var (open, close) = ClipsOf(plan, clips);
+        animator.Asset = Animation(plan);
+        var (open, close) = ClipsOf(plan);
         var door = new Door
         {
             AnimationController = animator,
@@ -119,7 +121,7 @@ internal static class HouseDoors
             type = plan.Kind,
             CloseOnNewAttempt = plan.CloseOnNewAttempt,
         };
-        foreach (var id in plan.Locks) door.Locks.Add(LockRecords.Make(id, clips));
+        foreach (var id in plan.Locks) door.Locks.Add(LockRecords.Make(id));
         pivot.Add(door);
         return door;
     }
@@ -127,31 +129,20 @@ internal static class HouseDoors
     /// <summary>The yaw that turns local +z onto the given horizontal direction.</summary>
     private static float YawOf(Vector3 along) => MathF.Atan2(along.X, along.Z) * (180f / MathF.PI);
 
-    private static AnimationControllerAsset Animation(DoorPlan plan, Vector3 closedAt, float yaw)
-    {
-        AnimationClip Pose(string name, Vector3 position, float turn) =>
-            plan.Motion == Motion.Swing
-                ? new AnimationClip(name, 0.01f).Rotation("", Keyframe.At(0f, 0f, yaw + turn, 0f))
-                : new AnimationClip(name, 0.01f).Position("", new Keyframe(0f, position));
+    /// <summary>Turns about the hinge by its own angle, or slides along its way, relative to where it was placed.</summary>
+    private static AnimationControllerAsset Animation(DoorPlan plan) => plan.Motion == Motion.Swing
+        ? DoorAnimations.Hinged(plan.Name, "", new Vector3(0f, plan.OpenYaw, 0f), plan.OpenSeconds, plan.CloseSeconds)
+        : DoorAnimations.Sliding(plan.Name, "", plan.Slide, plan.OpenSeconds, plan.CloseSeconds);
 
-        var asset = new AnimationControllerAsset(plan.Name).Bool(Door.OpenedParameter);
-        var layer = asset.Layer("Base")
-            .State("Closed", Pose(plan.Name + "Closed", closedAt, 0f))
-            .State("Open", Pose(plan.Name + "Open", closedAt + plan.Slide, plan.OpenYaw));
-        layer.Transition("Closed", "Open").When(Door.OpenedParameter, true).Over(plan.OpenSeconds);
-        layer.Transition("Open", "Closed").When(Door.OpenedParameter, false).Over(plan.CloseSeconds);
-        return asset;
-    }
-
-    private static (AudioClip Open, AudioClip Close) ClipsOf(DoorPlan plan, WorldClips clips) => plan.Name switch
+    private static (AudioClip Open, AudioClip Close) ClipsOf(DoorPlan plan) => plan.Name switch
     {
-        "CellDoor" => (clips.GateOpen, clips.GateClose),
-        "GarageShutter" => (clips.Shutter, clips.Shutter),
+        "CellDoor" => (GameSounds.Get("sfx_gate_open"), GameSounds.Get("sfx_gate_close")),
+        "GarageShutter" => (GameSounds.Get("sfx_shutter"), GameSounds.Get("sfx_shutter")),
         _ => plan.Kind switch
         {
-            Door.Type.Drawer => (clips.DrawerOpen, clips.DrawerClose),
-            Door.Type.Locker => (clips.LockerOpen, clips.LockerClose),
-            _ => (clips.DoorOpen, clips.DoorClose),
+            Door.Type.Drawer => (GameSounds.Get("sfx_drawer_open"), GameSounds.Get("sfx_drawer_close")),
+            Door.Type.Locker => (GameSounds.Get("sfx_locker_open"), GameSounds.Get("sfx_locker_close")),
+            _ => (GameSounds.Get("sfx_door_open"), GameSounds.Get("sfx_door_close")),
         },
     };
 
@@ -181,13 +172,16 @@ internal static class HouseDoors
         return b.BuildOne();
     }
 
-    /// <summary>A solid copy of the shutter's leaf that travels with it: the player cannot pass a closed shutter.</summary>
+    /// <summary>
+    /// A solid core of the shutter's leaf that travels with it: the player cannot pass a closed shutter even while
+    /// its own collider is off. It is thinner than the leaf, so once the leaf's collider is on the ray meets that first.
+    /// </summary>
     private static void Blocker(SceneObject pivot, Vector3 centre, Vector3 size)
     {
         var blocker = new SceneObject("ShutterBlocker", pivot);
         var box = blocker.Add<BoxCollider>();
         box.Center = centre;
-        box.Size = size;
+        box.Size = size with { X = size.X / 3f };
     }
 
     private static void Visual(SceneObject parent, string name, Mesh mesh, Vector3 at, Material material)

@@ -36,16 +36,15 @@ internal sealed class HouseFixtures
     public static HouseFixtures Build(SceneObject world, SceneObject presets)
     {
         ProjectLayers.Name();
-        var clips = new WorldClips();
         var materials = new HouseMaterials();
         var geometry = new StaticGeometry();
         var doorsRoot = new SceneObject("Doors", world);
-        var doors = HouseDoors.Build(doorsRoot, geometry, clips, materials);
-        var mainDoor = FrontDoor.Build(doorsRoot, clips, materials);
+        var doors = HouseDoors.Build(doorsRoot, geometry, materials);
+        var mainDoor = FrontDoor.Build(doorsRoot, materials);
         geometry.Build(new SceneObject("FurnitureGeometry", doorsRoot));
 
         var puzzles = new SceneObject("Puzzles", world);
-        var car = GarageCar.Build(puzzles, clips, materials);
+        var car = GarageCar.Build(puzzles, materials);
 
         var items = new SceneObject("Items", world);
         var tools = new Dictionary<string, Tool>();

@@ -51,7 +51,7 @@ internal static class HouseTools
         new(new(11.7f, -2.0f, 7.0f)),
         new(new(4.35f, 3.8f, 5.0f)),
         new(new(0.45f, 3.5f, 6.2f), "NightstandDrawer"),
-        new(new(3.6f, 4.0f, 9.6f)),
+        new(new(3.45f, 4.0f, 9.65f)),
         new(new(11.6f, 3.9f, 2.0f)),
         new(new(11.6f, 3.6f, 3.0f), "WorkshopDrawer"),
         new(new(0.35f, 1.2f, 7.3f)),
@@ -68,6 +68,8 @@ internal static class HouseTools
     /// <summary>The lock pick's three places, all in the cell: under the bed, in the bucket, on the window ledge.</summary>
     public static readonly Vector3[] LockPickSpots = [new(0.9f, 3.03f, 1.6f), new(3.2f, 3.15f, 4.4f), new(2.0f, 4.35f, 0.2f)];
 
+    private const float MinimumThickness = 0.04f;
+
     /// <summary>Where in a drawer a tool lies: in the middle of the tray, behind the front.</summary>
     private static readonly Vector3 InDrawer = new(0f, -0.07f, -0.2f);
 
@@ -78,12 +80,13 @@ internal static class HouseTools
     public static Tool Make(ToolPlan plan, SceneObject holder, Vector3 resting, Transform sceneParent, bool kinematic)
     {
         var o = new SceneObject(plan.Name, holder) { Layer = ProjectLayers.Interactable };
-        o.Transform.Position = resting + new Vector3(0f, plan.Size.Y / 2f + 0.005f, 0f);
+        o.Transform.Position = resting + new Vector3(0f, MathF.Max(plan.Size.Y, MinimumThickness) / 2f + 0.005f, 0f);
         o.Transform.Rotation = sceneParent.Rotation;
         var body = o.Add<RigidBody>();
         body.Mass = plan.Mass;
         body.IsKinematic = kinematic;
-        o.Add<BoxCollider>().Size = plan.Size;
+        // Thin things get a collider of some body, so they neither sink into the floor nor slip past the look ray.
+        o.Add<BoxCollider>().Size = Vector3.Max(plan.Size, new Vector3(MinimumThickness));
         var look = new SceneObject("Visual", o);
         var renderer = look.Add<MeshRenderer>();
         renderer.Mesh = Meshes.Box(plan.Size);

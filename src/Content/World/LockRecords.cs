@@ -1,3 +1,4 @@
+using Content.Audio;
 using Game;
 
 namespace Content.World;
@@ -8,20 +9,20 @@ namespace Content.World;
 /// </summary>
 internal static class LockRecords
 {
-    public static RequireTool Make(string id, WorldClips clips) => id switch
+    public static RequireTool Make(string id) => id switch
     {
-        "R-Cell" => AtDoor("LockPick", "The cell door is locked. Maybe I can pick it.", destroy: true, clips.LockPick),
-        "R-Bedroom" => AtDoor("BedroomKey", "Locked. I need the bedroom key.", destroy: false, clips.Unlock),
-        "R-WorkshopKey" => AtDoor("WorkshopKey", "Locked. The tag on the frame says 'Workshop'.", destroy: false, clips.Unlock),
+        "R-Cell" => AtDoor("LockPick", "The cell door is locked. Maybe I can pick it.", destroy: true, GameSounds.Get("sfx_lockpick")),
+        "R-Bedroom" => AtDoor("BedroomKey", "Locked. I need the bedroom key.", destroy: false, GameSounds.Get("sfx_unlock")),
+        "R-WorkshopKey" => AtDoor("WorkshopKey", "Locked. The tag on the frame says 'Workshop'.", destroy: false, GameSounds.Get("sfx_unlock")),
         "R-WorkshopPower" => Elsewhere("Pliers", "An electric lock holds the door. The control box is on the wall."),
         "R-RopeL" or "R-RopeR" => Elsewhere("Knife", "The handles are tied together with a rope."),
         "R-Chain" => Elsewhere("BoltCutter", "A heavy chain is padlocked across the door."),
-        "R-FrontKey" => AtDoor("FrontDoorKey", "The front door is locked. I need its key.", destroy: true, clips.Unlock),
+        "R-FrontKey" => AtDoor("FrontDoorKey", "The front door is locked. I need its key.", destroy: true, GameSounds.Get("sfx_unlock")),
         "R-Bars" => Elsewhere("WheelCrank", "Iron bars block the door."),
-        "R-Battery" => Part("CarBattery", "The battery is missing.", clips),
-        "R-Wheel" => Part("CarWheel", "A wheel is missing.", clips),
-        "R-Plugs" => Part("SparkPlugs", "The spark plugs are missing.", clips),
-        "R-Fuel" => Part("FuelCanister", "The tank is empty.", clips),
+        "R-Battery" => Part("CarBattery", "The battery is missing."),
+        "R-Wheel" => Part("CarWheel", "A wheel is missing."),
+        "R-Plugs" => Part("SparkPlugs", "The spark plugs are missing."),
+        "R-Fuel" => Part("FuelCanister", "The tank is empty."),
         "R-Car" => new RequireTool { ToolName = "CarKey", Message = "I need the car keys." },
         _ => throw new ArgumentException($"No lock record '{id}' in the level.", nameof(id)),
     };
@@ -32,6 +33,6 @@ internal static class LockRecords
     private static RequireTool Elsewhere(string tool, string message) =>
         new() { ToolName = tool, Message = message, OnlyRemovedExternaly = true };
 
-    private static RequireTool Part(string tool, string message, WorldClips clips) =>
-        new() { ToolName = tool, Message = message, DestroyToolOnUse = true, UnlockAudioClip = clips.PartPlace };
+    private static RequireTool Part(string tool, string message) =>
+        new() { ToolName = tool, Message = message, DestroyToolOnUse = true, UnlockAudioClip = GameSounds.Get("sfx_part_place") };
 }

@@ -62,15 +62,14 @@ public sealed class Door : Component, Interactable, Lockable
         bool wasOpen = AnimationController!.GetBool(OpenedParameter);
         AnimationController.SetBool(OpenedParameter, !wasOpen);
 
+        // A door of no known kind only changes its state.
+        if (type is not (Type.Door or Type.Drawer or Type.Locker)) return;
         var (volume, pitch, maxDistance, minDistance, closeDelay) = type switch
         {
             Type.Door => (0.281f, 0.84f, 6f, 2f, 0.2f),
             Type.Drawer => (1f, 1f, 3f, 1.5f, 0f),
-            Type.Locker => (1f, 1.4f, 3.5f, 1f, 0f),
-            _ => (0f, 0f, 0f, 0f, -1f),
+            _ => (1f, 1.4f, 3.5f, 1f, 0f),
         };
-        // A door of no known kind only changes its state.
-        if (closeDelay < 0f) return;
 
         ActionName = wasOpen ? "Open" : "Close";
         var clip = wasOpen ? CloseAudioClip : OpenAudioClip;
