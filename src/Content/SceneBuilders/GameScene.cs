@@ -27,6 +27,7 @@ public static class GameScene
         House.Build(world);
         HouseStructure.Build(world);
         HouseFixtures.Build(world, new SceneObject("Presets"));
+        Puzzles.HousePuzzles.Build(world);
 
         var systems = new SceneObject("Systems");
         systems.Add<GameManager>();

@@ -22,6 +22,8 @@ internal sealed class PuzzleScene : IDisposable
 
     public PuzzleScene(Action build)
     {
+        GameManager.ResetStatics();
+        Scenes.Register(MainDoor.EscapeScene, _ => { });
         Host.Start("Puzzles", _ =>
         {
             var systems = new SceneObject("Systems");
