@@ -103,8 +103,11 @@ public sealed class PlayerPlaythroughTests : IDisposable
         WalkTo(11f, 9.35f);
         WalkTo(11f, 4.65f);                       // down the stairs, steering with the thumb alone
         WalkTo(7.4f, 4.65f);
-        WalkTo(7.4f, 1f);
+        WalkTo(7.4f, 1f);                         // facing east all along, so the kitchen doorway is ahead
+        OpenWhatIsAhead();
         WalkTo(8.7f, 1f);                         // into the kitchen
+        WalkTo(9.8f, 1.1f);                       // round the open door's leaf
+        WalkTo(9.8f, 2.2f);
         WalkTo(8.7f, 2.2f);
 
         PushStick(Toward(new Vector3(8.7f, 0f, 3.4f)));
@@ -150,6 +153,17 @@ public sealed class PlayerPlaythroughTests : IDisposable
         host.RunFor(0.2f, Dt);
         Assert.False(interact.ActiveSelf);
         Assert.False(host.Find("UI/HUD/MessageLine").ActiveSelf);
+    }
+
+    /// <summary>Uses what the view rests on, as a player opens a closed door before walking through it.</summary>
+    private void OpenWhatIsAhead()
+    {
+        ReleaseStick();
+        host.RunFor(0.2f, Dt);
+        var interact = host.Find("UI/Controls/InteractButton");
+        if (!interact.ActiveSelf) return;
+        Tap(interact);
+        host.RunFor(1.5f, Dt);
     }
 
     /// <summary>The stick deflection that walks the body towards a point.</summary>
