@@ -25,6 +25,7 @@ public static class GameScene
         var world = new SceneObject("World");
         House.Build(world);
         HouseStructure.Build(world);
+        HouseFixtures.Build(world, new SceneObject("Presets"));
 
         var systems = new SceneObject("Systems");
         systems.Add<GameManager>();
