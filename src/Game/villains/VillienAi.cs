@@ -29,6 +29,8 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
     public const string JumpScareTrigger = "JumpScare";
 
     private const string PlayerTag = "Player";
+    private const string DoorTag = "Door";
+    private const float DoorProbeLength = 1.8f;
     private const float StunTime = 1.5f;
     private const float NoIdleAfterIdleTime = 10f;
     private const float JumpScareTime = 4.2f;
@@ -137,6 +139,7 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
         var villainPosition = VillienTransform.Position;
 
         if (State != ChasingState && CanSeePlayer()) StartChase();
+        DoorProbe();
 
         if (State == WalkingState) WalkingStep();
         else if (State == ChasingState) ChasingStep(playerPosition, villainPosition);
@@ -184,6 +187,30 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
         }
         if (Vector3.Distance(playerPosition, villainPosition) <= CatchDistance && Alive(Player) && Player!.ActiveInHierarchy)
             StartRoutine(PlayerDeath());
+    }
+
+    /// <summary>
+    /// The closed door straight ahead: a locked one turns the villain back to its patrol; an unlocked one is opened,
+    /// and a villain that is neither chasing nor knocked out waits a while in front of it.
+    /// </summary>
+    private void DoorProbe()
+    {
+        if (VillienTransform is null) return;
+        var origin = VillienTransform.Position + Vector3.UnitY;
+        if (!Physics.Raycast(origin, VillienTransform.Forward, out var hit, DoorProbeLength, IgnoreMask)) return;
+        var doorObject = hit.Collider.Owner;
+        if (doorObject.Tag != DoorTag) return;
+        if (doorObject.Get<AnimationController>() is not { } doorAnimation || doorAnimation.GetBool(Door.OpenedParameter)) return;
+        if (doorObject.Get<Door>() is not { } door) return;
+
+        if (door.IsLocked)
+        {
+            State = WalkingState;
+            SetDestination();
+            return;
+        }
+        if (State is not (ChasingState or KnockedOutState)) GoIdle();
+        door.Interact(Owner, null);
     }
 
     /// <summary>Range, then view cone, then a clear line to the player, then a complete path to it.</summary>
