@@ -321,7 +321,7 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
     }
 
     /// <summary>A wait between half and twice the average, each end rounded to a whole number, halves to even.</summary>
-    private static float RandomWait(float average) =>
+    internal static float RandomWait(float average) =>
         Rng.Range(MathF.Round(average * 0.5f, MidpointRounding.ToEven), MathF.Round(average * 2f, MidpointRounding.ToEven));
 
     /// <summary>Brings the villain back at its spawn point, standing and walking, whatever state it was left in.</summary>
