@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.Audio;
+using Content.Flow;
 using Content.Interface;
 using Content.Player;
 using Engine;
@@ -13,8 +14,8 @@ using Game;
 namespace Content.Items;
 
 /// <summary>
-/// The weapons of the house and what they break: the shotgun in the left gun locker with three ammunition boxes
-/// (kitchen drawer, right gun locker, bonus preset), the pepper spray of the bonus presets, the bear trap in the
+/// The weapons of the house and what they break: the shotgun in the left gun locker with ammunition boxes in the
+/// kitchen drawer, the right gun locker and each bonus preset, a pepper spray in each bonus preset, the bear trap in the
 /// basement storage, two sticks of dynamite on the workshop bench, the bricked-up doorway of the old cellar and
 /// the metal lid over the storage pit. Each item is wired to its on-screen button and to the player's hand.
 /// </summary>
@@ -25,13 +26,6 @@ public static class WeaponItems
     public static readonly Vector3 BearTrapRest = new(11.0f, -2.95f, 6.6f);
     public static readonly Vector3[] DynamiteRests = [new(11.6f, 3.9f, 1.2f), new(11.6f, 3.9f, 1.4f)];
 
-    /// <summary>Bonus presets: a pepper spray and an ammunition box each.</summary>
-    public static readonly (Vector3 Spray, Vector3 Ammo)[] BonusRests =
-    [
-        (new(7.6f, 0.5f, 8.0f), new(7.7f, -2.0f, 4.8f)),
-        (new(11.5f, 0.8f, 3.5f), new(4.35f, 3.8f, 4.6f)),
-    ];
-
     /// <summary>Where in the kitchen drawer the first ammunition box lies, in the drawer's own axes: beside the tray's middle.</summary>
     private static readonly Vector3 AmmoInDrawer = new(0.12f, -0.01f, -0.2f);
 
@@ -41,7 +35,8 @@ public static class WeaponItems
     private static readonly Vector3 ShotgunSize = new(0.12f, 0.18f, 0.7f);
     private static readonly Vector3 AmmoSize = new(0.25f, 0.12f, 0.15f);
 
-    public static WeaponParts Build(SceneObject world, GameHudParts hud, PlayerParts player)
+    /// <summary>Builds under the world object; each bonus preset (inactive, shown by start-up) gets a spray and a box.</summary>
+    public static WeaponParts Build(SceneObject world, GameHudParts hud, PlayerParts player, IReadOnlyList<SceneObject> bonusPresets)
     {
         var root = new SceneObject("Weapons", world);
         var shotgun = Shotgun(root, hud);
@@ -52,15 +47,12 @@ public static class WeaponItems
             AmmoBox(root, AmmoInLocker),
         };
 
-        var bonus = new SceneObject("PreRegistrationRewardsPresets", root, active: false);
-        var presets = new List<SceneObject>();
         var sprays = new List<PepperSpray>();
-        for (int i = 0; i < BonusRests.Length; i++)
+        for (int i = 0; i < bonusPresets.Count && i < GameFlowParts.BonusSpots.Length; i++)
         {
-            var preset = new SceneObject($"BonusPreset{(char)('A' + i)}", bonus, active: false);
-            sprays.Add(Spray(preset, BonusRests[i].Spray, hud));
-            boxes.Add(AmmoBox(preset, BonusRests[i].Ammo));
-            presets.Add(preset);
+            var (sprayRest, ammoRest) = GameFlowParts.BonusSpots[i];
+            sprays.Add(Spray(bonusPresets[i], sprayRest, hud));
+            boxes.Add(AmmoBox(bonusPresets[i], ammoRest));
         }
 
         var trap = Trap(root, hud, player);
@@ -68,7 +60,7 @@ public static class WeaponItems
         foreach (var rest in DynamiteRests) sticks.Add(Stick(root, rest, hud, player));
         var wall = BreakableTargets.Wall(root);
         var lid = BreakableTargets.Lid(root);
-        return new WeaponParts(shotgun, boxes, sprays, trap, sticks, wall, lid, bonus, presets);
+        return new WeaponParts(shotgun, boxes, sprays, trap, sticks, wall, lid);
     }
 
     private static SceneObject Item(string name, SceneObject parent, Vector3 position, Quaternion rotation, float mass)

@@ -1,12 +1,8 @@
-using Engine;
 using Game;
 
 namespace Content.Items;
 
-/// <summary>
-/// What <see cref="WeaponItems.Build"/> made. The bonus presets are inactive under their inactive parent: the game
-/// manager's start-up shows the parent and one preset (a pepper spray and an ammunition box each).
-/// </summary>
+/// <summary>What <see cref="WeaponItems.Build"/> made, the bonus presets' sprays and boxes among them.</summary>
 public sealed record WeaponParts(
     ShotGun Shotgun,
     IReadOnlyList<GunAmmo> AmmoBoxes,
@@ -14,6 +10,4 @@ public sealed record WeaponParts(
     BearTrap BearTrap,
     IReadOnlyList<Dynamite> Dynamite,
     BrickWall BrickWall,
-    MetalLid MetalLid,
-    SceneObject BonusItems,
-    IReadOnlyList<SceneObject> BonusPresets);
+    MetalLid MetalLid);

@@ -1,3 +1,4 @@
+using Content.Flow;
 using Content.Interface;
 using Content.Items;
 using Content.Player;
@@ -36,6 +37,7 @@ public static class GameScene
         var hud = GameHud.Build(ui, messages);
         var look = LookSettings.BuildPanel(ui);
         var player = PlayerBuilder.Build(hud, look.Sensitivity, look.Acceleration);
-        WeaponItems.Build(world, hud, player);
+        var flow = GameFlow.Build(systems, ui, hud, player);
+        WeaponItems.Build(world, hud, player, flow.BonusPresets);
     }
 }

@@ -87,7 +87,7 @@ public sealed class BearTrap : Component, Pickable, ITriggerReceiver
 
     public void OnTriggerEntered(Collider other)
     {
-        if (other.Owner.Get<TrappableByBearTrap>() is not { CanGetKnockedOutByBearTrap: true } villain) return;
+        if (other.Owner.Get<VillienAi>() is not { CanGetKnockedOutByBearTrap: true } villain) return;
         villain.Shot();
         if (carried.MyRigidbody is not null) carried.MyRigidbody.IsKinematic = true;
         if (CollideTrigger is not null) CollideTrigger.Enabled = false;

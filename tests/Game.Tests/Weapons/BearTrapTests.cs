@@ -8,6 +8,18 @@ namespace Game.Tests.Weapons;
 
 public sealed class BearTrapTests
 {
+    /// <summary>A bare villain, wired to nothing: enough to be caught and knocked out.</summary>
+    private static VillienAi Villain(Vector3 position, bool trappable = true, bool colliderOnChild = false)
+    {
+        var o = new SceneObject("Villain") { Layer = 8 };
+        o.Transform.Position = position;
+        (colliderOnChild ? new SceneObject("Body", o) : o).Add<BoxCollider>().Size = new Vector3(0.6f, 2f, 0.6f);
+        var villain = o.Add<VillienAi>();
+        villain.CanGetKnockedOutByBearTrap = trappable;
+        villain.KnockOutTime = 60f;
+        return villain;
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(90f)]
@@ -66,12 +78,12 @@ public sealed class BearTrapTests
         var trap = world.Trap();
         world.Hold(trap);
         trap.PlaceBearTrap();
-        var villain = FakeTarget.At(new Vector3(9f, 0f, 9f), "Villain");
-        var other = FakeTarget.At(new Vector3(-9f, 0f, 9f), "Villain2");
+        var villain = Villain(new Vector3(9f, 0f, 9f));
+        var other = Villain(new Vector3(-9f, 0f, 9f));
 
         trap.OnTriggerEntered(villain.Owner.Get<Collider>()!);
 
-        Assert.Equal(1, villain.Shots);
+        Assert.Equal(VillienAi.KnockedOutState, villain.State);
         Assert.True(trap.Owner.Get<RigidBody>()!.IsKinematic);
         Assert.False(trap.CollideTrigger!.Enabled);
         Assert.False(trap.InteractCollider!.Enabled);
@@ -83,7 +95,24 @@ public sealed class BearTrapTests
         world.Step(0.1f);
         other.Transform.Position = trap.Transform.Position;
         world.Step(0.1f);
-        Assert.Equal(0, other.Shots);
+        Assert.NotEqual(VillienAi.KnockedOutState, other.State);
+    }
+
+    [Fact]
+    public void A_villain_already_knocked_out_still_uses_the_trap_up()
+    {
+        using var world = new WeaponWorld();
+        var trap = world.Trap();
+        world.Hold(trap);
+        trap.PlaceBearTrap();
+        var villain = Villain(new Vector3(9f, 0f, 9f));
+        villain.Shot();
+
+        trap.OnTriggerEntered(villain.Owner.Get<Collider>()!);
+
+        Assert.Equal(VillienAi.KnockedOutState, villain.State);
+        Assert.False(trap.CollideTrigger!.Enabled);
+        Assert.False(trap.AnimationController!.GetBool("Opened"));
     }
 
     [Theory]
@@ -95,14 +124,13 @@ public sealed class BearTrapTests
         var trap = world.Trap();
         world.Hold(trap);
         trap.PlaceBearTrap();
-        var visitor = FakeTarget.At(new Vector3(9f, 0f, 9f), onParent: onChild);
-        visitor.Trappable = trappable;
+        var visitor = Villain(new Vector3(9f, 0f, 9f), trappable, colliderOnChild: onChild);
 
         var colliders = new List<Collider>();
         visitor.Owner.GetAllInChildren(colliders);
         foreach (var collider in colliders) trap.OnTriggerEntered(collider);
 
-        Assert.Equal(0, visitor.Shots);
+        Assert.NotEqual(VillienAi.KnockedOutState, visitor.State);
         Assert.True(trap.CollideTrigger!.Enabled);
         Assert.True(trap.AnimationController!.GetBool("Opened"));
     }
@@ -115,15 +143,14 @@ public sealed class BearTrapTests
         world.Hold(trap);
         trap.PlaceBearTrap();
         world.Step(0.1f);
-        var villain = FakeTarget.At(new Vector3(9f, 0f, 9f), "Villain");
-        var body = villain.Owner.Add<RigidBody>();
-        body.IsKinematic = true;
+        var villain = Villain(new Vector3(9f, 0f, 9f));
+        villain.Owner.Add<RigidBody>().IsKinematic = true;
         world.Step(0.1f);
 
         villain.Transform.Position = trap.Transform.Position;
         world.Step(0.1f);
 
-        Assert.Equal(1, villain.Shots);
+        Assert.Equal(VillienAi.KnockedOutState, villain.State);
         Assert.False(trap.AnimationController!.GetBool("Opened"));
     }
 

@@ -6,12 +6,9 @@ using Game;
 namespace Game.Tests.Weapons;
 
 /// <summary>A stand-in target that offers every capability a weapon asks for and counts each call.</summary>
-internal sealed class FakeTarget : Component, Shootable, PepperSprayable, EffectedByExplosions, TrappableByBearTrap
+internal sealed class FakeTarget : Component, Shootable, PepperSprayable, EffectedByExplosions
 {
     public int Shots, Sprays, Explosions;
-    public bool Trappable = true;
-
-    public bool CanGetKnockedOutByBearTrap => Trappable;
 
     public void Shot() => Shots++;
     public void Sprayed() => Sprays++;
