@@ -55,6 +55,28 @@ public sealed class GameFlowContentTests : IDisposable
         Assert.False(host.Find("UI/HUD/HealthBars").ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(8)]
+    [InlineData(12)]
+    public void A_drop_through_the_broken_corridor_floor_costs_one_health_point_whenever_the_fall_begins(int framesLater)
+    {
+        // The fall is measured between ticks, so its start is moved across a whole tick period.
+        host.RunFor(5.1f, Dt);
+        host.Step(Dt, framesLater);
+        var player = host.Find("PlayerSpawn/Player");
+        var health = player.Get<Health>()!;
+        player.Transform.Position = new System.Numerics.Vector3(7.0f, 4.05f, 6.1f);
+        host.RunFor(2f, Dt);
+        Assert.InRange(player.Transform.Position.Y, 0.9f, 1.2f);
+        Assert.Equal(2, health.CurrentHealth);
+        Assert.True(host.Find("UI/HUD/HealthBars").ActiveSelf);
+        Assert.Equal(1, player.Get<PlayerMovement>()!.MovementLockers);
+        host.RunFor(3f, Dt);
+        Assert.Equal(0, player.Get<PlayerMovement>()!.MovementLockers);
+    }
+
     [Fact]
     public void Giving_up_at_the_game_over_menu_plays_an_ending_through_its_own_camera_to_its_buttons()
     {

@@ -17,7 +17,12 @@ namespace Content.Flow;
 /// </summary>
 public static class GameFlow
 {
-    public const float FallDamageThreshold = 2.5f;
+    /// <summary>
+    /// A fall is measured from the first tick that sees the player airborne, and a player leaves the ground already
+    /// pressed down at speed, so up to about 1.5 m of a storey's 3 m drop can pass unmeasured. This still hurts on
+    /// every drop through a floor and never at the 0.6 m pit.
+    /// </summary>
+    public const float FallDamageThreshold = 1.2f;
     public const string MainMenuButton = "MainMenuButton";
     public const string TryAgainButton = "TryAgainButton";
 
@@ -79,6 +84,16 @@ public static class GameFlow
 
         return new GameFlowParts(manager, health, banner, attemptImage, gameOver, bonus, giveUp, bars,
             bonusItems, bonusPresets, normal, hard, endings);
+    }
+
+    /// <summary>Hands the two villains to the manager, which tunes them at start-up and brings them at every attempt.</summary>
+    internal static void UseVillains(GameFlowParts parts, SceneObject first, IAttemptVillain firstAi, SceneObject second, IAttemptVillain secondAi)
+    {
+        var manager = parts.Manager;
+        manager.Villain1Object = first;
+        manager.Villain1 = firstAi;
+        manager.Villain2Object = second;
+        manager.Villain2 = secondAi;
     }
 
     /// <summary>Binds a call to an ending's climax (the moment the iron maiden shuts).</summary>

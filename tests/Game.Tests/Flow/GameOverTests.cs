@@ -30,6 +30,20 @@ public sealed class GameOverTests
     }
 
     [Fact]
+    public void With_too_few_attempt_pictures_the_bonus_banner_shows_the_last_there_is()
+    {
+        using var rig = FlowRig.Start(ads: true);
+        rig.AttemptSprites.RemoveAt(3);
+        var ad = rig.ReadyAd();
+        rig.ReachGameOver();
+        rig.Manager.BonusAttempt();
+        rig.Watch(ad, reward: true);
+        rig.FinishBanner();
+        Assert.Same(rig.AttemptSprites[2], rig.AttemptImage.Sprite);
+        Assert.True(rig.Manager.IsAttemptLive);
+    }
+
+    [Fact]
     public void An_advertisement_closed_early_leaves_the_menu_open_and_a_second_press_asks_again()
     {
         using var rig = FlowRig.Start(ads: true);
