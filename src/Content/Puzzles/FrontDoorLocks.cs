@@ -29,7 +29,7 @@ internal static class FrontDoorLocks
         var barsMesh = new MeshBuilder("IronBars");
         for (float x = -0.84f; x <= 0.85f; x += 0.12f)
             barsMesh.AddCylinder(new Vector3(x, BarsSize.Y / 2f, 0f), 0.018f, BarsSize.Y, 8, Quaternion.Identity, Colour.White);
-        foreach (float y in (ReadOnlySpan<float>)[0.1f, 1.2f, 2.3f])
+        foreach (float y in (ReadOnlySpan<float>)[0.1f, 1.6f, 2.3f])
             barsMesh.AddBox(new Vector3(0f, y, 0f), new Vector3(BarsSize.X, 0.05f, 0.03f), Colour.Grey(0.8f));
         PuzzleParts.Visual(bars, "Rods", barsMesh.BuildOne(), Vector3.Zero, m.Metal);
         var centre = new Vector3(0f, BarsSize.Y / 2f, 0f);

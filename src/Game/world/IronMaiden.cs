@@ -23,7 +23,10 @@ public sealed class IronMaiden : Component, Interactable
     public void Interact(SceneObject interactor, SceneObject? heldTool) => StartRoutine(Activate());
 
     /// <summary>Sets the maiden's state at once, silently; a running use still opens it when its wait ends.</summary>
-    public void ForceState(bool State) => AnimationController?.SetBool(Opened, State);
+    public void ForceState(bool State)
+    {
+        if (Alive(AnimationController)) AnimationController!.SetBool(Opened, State);
+    }
 
     private IEnumerator<IWait?> Activate()
     {

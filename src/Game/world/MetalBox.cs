@@ -25,7 +25,7 @@ public sealed class MetalBox : Component, Interactable
             return;
         }
         Lock.UseUp(heldTool);
-        AnimationController?.SetBool(Opened, true);
+        if (Alive(AnimationController)) AnimationController!.SetBool(Opened, true);
         SpentLock.Retire(this, InteractCollider);
     }
 }

@@ -37,8 +37,8 @@ public sealed class WheelCrankPlace : Component, Interactable
         Lock.UseUp(heldTool);
         if (Alive(MainDoor)) MainDoor!.RemoveLock(Lock);
         Lock.PlayUnlockSound(Transform.Position, 6f, 3f);
-        AnimationController?.SetBool(Placed, true);
-        if (IronBarsTransfrom is not null) IronBarsTransfrom.LocalPosition -= new Vector3(0f, BarsDrop, 0f);
+        if (Alive(AnimationController)) AnimationController!.SetBool(Placed, true);
+        if (IronBarsTransfrom is { } bars && Alive(bars.Owner)) bars.LocalPosition -= new Vector3(0f, BarsDrop, 0f);
         if (Alive(IronBarsCollider)) IronBarsCollider!.Enabled = false;
         if (Alive(IronBarsInteractCollider)) IronBarsInteractCollider!.Enabled = false;
         if (Alive(IronBars)) IronBars!.Layer = 0;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 using Engine.Audio;
 using Engine.Testing;
@@ -55,8 +54,6 @@ internal sealed class PuzzleScene : IDisposable
     public void RunFor(float seconds) => Host.RunFor(seconds, 0.1f);
 
     public static SceneObject Tool(string name) => new(name);
-
-    public static Vector3 Near => new(1f, 0f, 1f);
 
     public void Dispose() => Host.Dispose();
 }
