@@ -103,8 +103,11 @@ public sealed class PlayerPlaythroughTests : IDisposable
         WalkTo(11f, 9.35f);
         WalkTo(11f, 4.65f);                       // down the stairs, steering with the thumb alone
         WalkTo(7.4f, 4.65f);
-        WalkTo(7.4f, 1f);
+        WalkTo(7.4f, 1f);                         // facing east all along, so the kitchen doorway is ahead
+        OpenWhatIsAhead();
         WalkTo(8.7f, 1f);                         // into the kitchen
+        WalkTo(9.8f, 1.1f);                       // round the open door's leaf
+        WalkTo(9.8f, 2.2f);
         WalkTo(8.7f, 2.2f);
 
         PushStick(Toward(new Vector3(8.7f, 0f, 3.4f)));
@@ -152,6 +155,17 @@ public sealed class PlayerPlaythroughTests : IDisposable
         Assert.False(host.Find("UI/HUD/MessageLine").ActiveSelf);
     }
 
+    /// <summary>Uses what the view rests on, as a player opens a closed door before walking through it.</summary>
+    private void OpenWhatIsAhead()
+    {
+        ReleaseStick();
+        host.RunFor(0.2f, Dt);
+        var interact = host.Find("UI/Controls/InteractButton");
+        if (!interact.ActiveSelf) return;
+        Tap(interact);
+        host.RunFor(1.5f, Dt);
+    }
+
     /// <summary>The stick deflection that walks the body towards a point.</summary>
     private Vector2 Toward(Vector3 point)
     {
@@ -160,9 +174,14 @@ public sealed class PlayerPlaythroughTests : IDisposable
         return new Vector2(Vector3.Dot(world, body.Right), Vector3.Dot(world, body.Forward));
     }
 
-    /// <summary>The first attempt's banner ends by handing over the controls; until then the player waits.</summary>
+    /// <summary>
+    /// The first attempt's banner ends by handing over the controls; until then the player waits. Locked doors on
+    /// the way are the lock play-throughs' business: here they stand open, so the walk is about walking.
+    /// </summary>
     private void TakeControl()
     {
+        foreach (var door in (ReadOnlySpan<string>)["World/Doors/CellDoor", "World/Doors/BedroomDoor"])
+            host.Scene.Find(door)?.SetActive(false);
         host.RunFor(6f, Dt);
         if (!controls.ActiveSelf) controls.SetActive(true);
         host.Step(Dt, 2);

@@ -57,12 +57,13 @@ internal static class HouseStructure
         _ => m.Plaster,
     };
 
-    /// <summary>One dim warm bulb under the ceiling of each room below the upper floor.</summary>
+    /// <summary>One dim warm bulb under the ceiling of each room below the upper floor, and one over the stairs.</summary>
     private static void Lamps(SceneObject lights)
     {
-        Lamp(lights, "HallLamp", new Vector3(6f, HouseShell.GroundY, 3f), 0.5f);
-        Lamp(lights, "HallNorthLamp", new Vector3(6f, HouseShell.GroundY, 8f), 0.4f);
-        Lamp(lights, "StairLamp", new Vector3(10f, HouseShell.GroundY, 4.6f), 0.45f);
+        Lamp(lights, "UpperLandingLamp", new Vector3(10.5f, HouseShell.UpperY, 9.3f), 0.6f);
+        Lamp(lights, "HallLamp", new Vector3(6f, HouseShell.GroundY, 3f), 0.6f);
+        Lamp(lights, "HallNorthLamp", new Vector3(6f, HouseShell.GroundY, 8f), 0.45f);
+        Lamp(lights, "StairLamp", new Vector3(10f, HouseShell.GroundY, 4.6f), 0.6f);
         Lamp(lights, "KitchenLamp", new Vector3(10f, HouseShell.GroundY, 1.6f), 0.4f);
         Lamp(lights, "LivingLamp", new Vector3(2f, HouseShell.GroundY, 2.5f), 0.35f);
         Lamp(lights, "StudyLamp", new Vector3(2f, HouseShell.GroundY, 7.5f), 0.35f);
