@@ -120,8 +120,8 @@ public sealed class WeaponPlaythroughTests : IDisposable
         host.RunFor(0.5f);
         var trigger = host.Find("UI/Controls/SprayButton").Get<PointerTrigger>()!;
         var shown = new List<PepperSpray>();
-        foreach (var preset in host.Find("Presets/BonusItems").Transform.Children)
-            if (preset.Owner.ActiveInHierarchy) preset.Owner.GetAllInChildren(shown);
+        foreach (var preset in host.Find("Systems").Get<GameManager>()!.PreRegistrationRewardsPresets)
+            if (preset.ActiveInHierarchy) preset.GetAllInChildren(shown);
 
         var spray = Assert.Single(shown);
         Assert.Same(trigger, spray.SprayButtonEventTrigger);
