@@ -14,14 +14,20 @@ namespace Content.Tests;
 /// <summary>
 /// Both ways out of the house, played headless in the real game scene from the spawn point. The player is carried
 /// from place to place and turned to face what it uses; everything it does there goes through the on-screen
-/// buttons of its interaction system, by touch. Locks whose remote opener is not in the house yet are freed
-/// through their capability, as that opener would.
+/// buttons of its interaction system, by touch. The brick wall and the metal lid are broken through their
+/// capabilities, as the dynamite and the shotgun would.
 /// </summary>
 public sealed class EscapePlaythroughTests : IDisposable
 {
     private const float Dt = 1f / 60f;
     private const float EyeAboveFeet = 1.75f;
     private const float BodyAboveFeet = 1.05f;
+
+    /// <summary>The main door's leaf above the chain lock that hangs across its middle.</summary>
+    private static readonly Vector3 AboveTheChain = new(6f, 1.9f, 0.05f);
+
+    /// <summary>The car's driver's door, where its interaction collider waits for the fourth part.</summary>
+    private static readonly Vector3 DriversDoor = new(14.1f, 0.9f, 5.2f);
 
     private readonly HeadlessHost host = new(c => c.Seed = 7);
     private readonly Transform body;
@@ -117,37 +123,39 @@ public sealed class EscapePlaythroughTests : IDisposable
     }
 
     [Fact]
-    public void Through_the_front_door_once_its_chain_key_and_bars_are_gone()
+    public void Through_the_front_door_once_its_bars_chain_and_deadbolt_are_gone()
     {
         Show("ToolsPresets/ToolsPresetC", "CellLockPickPresets/LockPickPreset2");
         var mainDoor = host.Find("World/Doors/MainDoor").Get<MainDoor>()!;
         LeaveTheCell();
+
+        Use(PathOf("IronBars"), standingAt: new(6f, 0f, 1.4f));
+        Assert.Equal("Iron bars block the front door. There is a crank socket on the wall.", line.Value);
+        Take("WheelCrank", standingAt: new(2.3f, -3f, 4.3f));
+        Use(PathOf("CrankSocket"), standingAt: new(7.3f, 0f, 1.1f));
+        Assert.Equal(["BoltCutter", "FrontDoorKey"], mainDoor.Locks.Select(l => l.ToolName));
 
         Take("BedroomKey", standingAt: new(2.8f, -3f, 4.3f));
         Use("World/Doors/BedroomDoor", standingAt: new(4.9f, 3f, 7.5f));
         Use("World/Doors/BedroomDoor", standingAt: new(4.9f, 3f, 7.5f));
         Use("World/Doors/Wardrobe", standingAt: new(3.3f, 3f, 8.4f));
         host.RunFor(1f, Dt);
-        Take("BoltCutter", standingAt: new(3.6f, 3f, 8.6f));
+        Take("BoltCutter", standingAt: new(3.45f, 3f, 8.6f));
 
-        Use("World/Doors/MainDoor", standingAt: new(6f, 0f, 1.2f));
+        Use("World/Doors/MainDoor", standingAt: new(6f, 0f, 1.2f), at: AboveTheChain);
         Assert.Equal("A heavy chain is padlocked across the door.", line.Value);
-        FreeFromElsewhere(mainDoor, "BoltCutter");
+        Use(PathOf("ChainLock"), standingAt: new(6f, 0f, 1.2f));
+        Assert.Equal(["FrontDoorKey"], mainDoor.Locks.Select(l => l.ToolName));
 
         Take("FrontDoorKey", standingAt: new(6.9f, -3f, 5.5f));
         var key = hands.PickedUpTool;
-        Use("World/Doors/MainDoor", standingAt: new(6f, 0f, 1.2f));
+        Use("World/Doors/MainDoor", standingAt: new(6f, 0f, 1.2f), at: AboveTheChain);
         Assert.False(EngineObject.Alive(key));
         Assert.False(host.Find("World/Doors/MainDoor/Deadbolt").ActiveSelf);
+        Assert.False(mainDoor.IsLocked);
         Assert.Equal(SceneNames.Game, Scenes.Active.Name);
 
-        Take("WheelCrank", standingAt: new(2.3f, -3f, 4.3f));
-        Use("World/Doors/MainDoor", standingAt: new(6f, 0f, 1.2f));
-        Assert.Equal("Iron bars block the door.", line.Value);
-        FreeFromElsewhere(mainDoor, "WheelCrank");
-        Assert.False(mainDoor.IsLocked);
-
-        Use("World/Doors/MainDoor", standingAt: new(6f, 0f, 1.2f));
+        Use("World/Doors/MainDoor", standingAt: new(6f, 0f, 1.2f), at: AboveTheChain);
         host.Step(Dt, 2);
         Assert.Equal(SceneNames.DoorEscape, Scenes.Active.Name);
         BackToTheMenu();
@@ -160,25 +168,32 @@ public sealed class EscapePlaythroughTests : IDisposable
         var car = host.Find("World/Puzzles/Car").Get<Car>()!;
         LeaveTheCell();
 
-        Take("BedroomKey", standingAt: new(2.0f, 0f, 3.4f));
-        Use("World/Doors/BedroomDoor", standingAt: new(4.9f, 3f, 7.5f));
-        Use("World/Doors/BedroomDoor", standingAt: new(4.9f, 3f, 7.5f));
-        Take("CarKey", standingAt: new(1.3f, 3f, 9.0f));
-
-        // The fuse box's power-restored event switches the shutter's collider on; the shutter then opens from the kitchen.
-        host.Find("World/Doors/GarageShutter").Get<BoxCollider>()!.Enabled = true;
+        Take("Fuse", standingAt: new(2.8f, -3f, 4.3f));
+        Use(PathOf("FuseBox"), standingAt: new(10.5f, -3f, 1.2f));
+        host.RunFor(1.5f, Dt);
         Use("World/Doors/GarageShutter", standingAt: new(11f, 0f, 2f));
         host.RunFor(1.6f, Dt);
 
-        Use("World/Puzzles/Car", standingAt: new(13.1f, 0f, 5.2f), at: new(14.1f, 0.9f, 5.2f));
+        Take("BedroomKey", standingAt: new(2.0f, 0f, 3.4f));
+        Use("World/Doors/BedroomDoor", standingAt: new(4.9f, 3f, 7.5f));
+        Use("World/Doors/BedroomDoor", standingAt: new(4.9f, 3f, 7.5f));
+        Take("Crowbar", standingAt: new(2.0f, 0f, 8.4f));
+        Use(PathOf("MetalBox"), standingAt: new(1.3f, 3f, 9.0f));
+        host.RunFor(1f, Dt);
+        Take("CarKey", standingAt: new(1.0f, 3f, 9.0f));
+
+        Use("World/Puzzles/Car", standingAt: new(13.1f, 0f, 5.2f), at: DriversDoor);
         Assert.False(interactButton.ActiveSelf);
 
+        // The weapons' blast and shot, as the dynamite and the shotgun deliver them.
+        host.Find(PathOf("BrickWall")).Get<EffectedByExplosions>()!.Explode();
+        host.Find(PathOf("MetalLid")).Get<Shootable>()!.Shot();
         var parts = new (string Tool, Vector3 PartAt, string Socket, Vector3 SocketAt)[]
         {
             ("CarWheel", new(17.2f, 0f, 2.2f), "WheelSocket", new(13.2f, 0f, 6.3f)),
             ("CarBattery", new(2.0f, -3f, 7.6f), "BatterySocket", new(15.45f, 0f, 7.6f)),
-            ("SparkPlugs", new(11.1f, -3f, 8.5f), "SparkPlugSocket", new(14.65f, 0f, 7.7f)),
-            ("FuelCanister", new(10.6f, -3f, 0.6f), "FuelSocket", new(16.9f, 0f, 3.55f)),
+            ("SparkPlugs", new(11.1f, -3f, 8.3f), "SparkPlugSocket", new(14.65f, 0f, 7.7f)),
+            ("FuelCanister", new(10.6f, -3f, 0.9f), "FuelSocket", new(16.9f, 0f, 3.55f)),
         };
         foreach (var (tool, partAt, socket, socketAt) in parts)
         {
@@ -190,10 +205,10 @@ public sealed class EscapePlaythroughTests : IDisposable
         }
         Assert.Equal(4, car.PlacedParts);
 
-        Use("World/Puzzles/Car", standingAt: new(13.1f, 0f, 5.2f), at: new(14.1f, 0.9f, 5.2f));
+        Use("World/Puzzles/Car", standingAt: new(13.1f, 0f, 5.2f), at: DriversDoor);
         Assert.Equal("I need the car keys.", line.Value);
         Take("CarKey", standingAt: new(17.2f, 0f, 2.2f));   // where it was put down for the wheel
-        Use("World/Puzzles/Car", standingAt: new(13.1f, 0f, 5.2f), at: new(14.1f, 0.9f, 5.2f));
+        Use("World/Puzzles/Car", standingAt: new(13.1f, 0f, 5.2f), at: DriversDoor);
         host.Step(Dt, 2);
 
         Assert.Equal(SceneNames.CarEscape, Scenes.Active.Name);
@@ -245,9 +260,6 @@ public sealed class EscapePlaythroughTests : IDisposable
         host.RunFor(1.05f, Dt);
     }
 
-    /// <summary>What a remote lock does for the door it frees: takes away the door's record of that tool.</summary>
-    private static void FreeFromElsewhere(Lockable door, string tool) => door.RemoveLock(new RequireTool { ToolName = tool });
-
     private void StandAt(Vector3 feet)
     {
         body.Position = feet + new Vector3(0f, BodyAboveFeet, 0f);
@@ -287,6 +299,19 @@ public sealed class EscapePlaythroughTests : IDisposable
         foreach (var root in host.Scene.Roots) root.GetAllInChildren(tools);
         return tools.Where(t => t.Owner.Name == name && t.Owner.ActiveInHierarchy)
             .OrderBy(t => Vector3.Distance(t.Transform.Position, near)).Select(t => t.Owner).First();
+    }
+
+    /// <summary>The path of the one object of that name that the other builders put in the house, wherever they put it.</summary>
+    private string PathOf(string name)
+    {
+        var found = new List<string>();
+        void Walk(Transform t, string path)
+        {
+            if (t.Owner.Name == name) found.Add(path);
+            foreach (var child in t.Children) Walk(child, $"{path}/{child.Owner.Name}");
+        }
+        foreach (var root in host.Scene.Roots) Walk(root.Transform, root.Name);
+        return Assert.Single(found);
     }
 
     private static Vector3 Middle(SceneObject o)

@@ -1,5 +1,6 @@
 using Content.Flow;
 using Content.Interface;
+using Content.Items;
 using Content.Player;
 using Content.World;
 using Engine;
@@ -38,5 +39,7 @@ public static class GameScene
         var fixtures = HouseFixtures.Build(world, flow.BonusItems.Transform.Parent!.Owner);
         flow.Manager.ToolsPresets = fixtures.ToolPresets;
         flow.Manager.CellLockPickPresets = fixtures.LockPickPresets;
+        Puzzles.HousePuzzles.Build(world);
+        WeaponItems.Build(world, hud, player, flow.BonusPresets);
     }
 }
