@@ -180,7 +180,8 @@ public sealed class EscapePlaythroughTests : IDisposable
         Take("Crowbar", standingAt: new(2.0f, 0f, 8.4f));
         Use(PathOf("MetalBox"), standingAt: new(1.3f, 3f, 9.0f));
         host.RunFor(1f, Dt);
-        Take("CarKey", standingAt: new(1.0f, 3f, 9.0f));
+        // Over the box's front wall, the keys show only at their back.
+        Take("CarKey", standingAt: new(1.0f, 3f, 9.0f), lookOffset: new(-0.035f, 0f, 0f));
 
         Use("World/Puzzles/Car", standingAt: new(13.1f, 0f, 5.2f), at: DriversDoor);
         Assert.False(interactButton.ActiveSelf);
@@ -239,12 +240,12 @@ public sealed class EscapePlaythroughTests : IDisposable
     }
 
     /// <summary>Goes to the tool lying nearest the standing point under that name, faces it and takes it with the pick-up button.</summary>
-    private void Take(string tool, Vector3 standingAt)
+    private void Take(string tool, Vector3 standingAt, Vector3 lookOffset = default)
     {
         StandAt(standingAt);
         var item = Nearest(tool, standingAt);
         // The top of what lies there: a thin thing on the floor is seen from above.
-        Face(item.Transform.Position + new Vector3(0f, item.Get<BoxCollider>()!.Size.Y * 0.4f, 0f));
+        Face(item.Transform.Position + new Vector3(0f, item.Get<BoxCollider>()!.Size.Y * 0.4f, 0f) + lookOffset);
         Press(pickUpButton);
         Assert.Same(item, hands.PickedUpTool);
     }

@@ -17,7 +17,7 @@ internal sealed class HouseFixtures
     private static readonly (HouseTools.ToolPlan Plan, Vector3 Resting, bool Kinematic)[] FixedTools =
     [
         (HouseTools.WheelCrank, new(2.3f, -2.2f, 5.3f), false),
-        (HouseTools.CarKey, new(0.4f, 3.8f, 9.0f), true),
+        (HouseTools.CarKey, new(0.45f, 3.8f, 9.0f), true),
         (HouseTools.CarBattery, new(2.0f, -3f, 8.5f), false),
         (HouseTools.CarWheel, new(17.2f, 0f, 1.2f), false),
         (HouseTools.SparkPlugs, new(11.1f, -3f, 9.4f), false),
