@@ -183,8 +183,7 @@ public sealed class EscapePlaythroughTests : IDisposable
         // Over the box's front wall, the keys show only at their back.
         Take("CarKey", standingAt: new(1.0f, 3f, 9.0f), lookOffset: new(-0.035f, 0f, 0f));
 
-        Use("World/Puzzles/Car", standingAt: new(13.1f, 0f, 5.2f), at: DriversDoor);
-        Assert.False(interactButton.ActiveSelf);
+        Use("World/Puzzles/Car", standingAt: new(13.1f, 0f, 5.2f), at: DriversDoor, offered: false);
 
         // The weapons' blast and shot, as the dynamite and the shotgun deliver them.
         host.Find(PathOf("BrickWall")).Get<EffectedByExplosions>()!.Explode();
@@ -250,13 +249,13 @@ public sealed class EscapePlaythroughTests : IDisposable
         Assert.Same(item, hands.PickedUpTool);
     }
 
-    /// <summary>Goes to the thing, faces it (its collider's middle unless told) and presses the interact button.</summary>
-    private void Use(string path, Vector3 standingAt, Vector3? at = null)
+    /// <summary>Goes to the thing, faces it (its collider's middle unless told) and presses the interact button, which must be offered unless told.</summary>
+    private void Use(string path, Vector3 standingAt, Vector3? at = null, bool offered = true)
     {
         StandAt(standingAt);
         var target = host.Find(path);
         Face(at ?? Middle(target));
-        Press(interactButton, mustShow: at is null);
+        Press(interactButton, offered);
         // The interact button rests for a second after each use.
         host.RunFor(1.05f, Dt);
     }
@@ -280,11 +279,12 @@ public sealed class EscapePlaythroughTests : IDisposable
     }
 
     /// <summary>Waits for the next look-around of the interaction system, then taps the button as a finger would.</summary>
-    private void Press(SceneObject button, bool mustShow = true)
+    private void Press(SceneObject button, bool offered = true)
     {
         host.RunFor(0.15f, Dt);
-        if (mustShow && !button.ActiveSelf) Assert.Fail($"{button.Name} is not offered: the eye at {camera.Position} sees {WhatTheEyeSees()}");
-        if (!button.ActiveSelf) return;
+        if (button.ActiveSelf != offered)
+            Assert.Fail($"{button.Name} is {(offered ? "not " : "")}offered: the eye at {camera.Position} sees {WhatTheEyeSees()}");
+        if (!offered) return;
         Fingers.Click(button, id: 22);
         host.Step(Dt, 3);
     }
