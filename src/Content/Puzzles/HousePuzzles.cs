@@ -20,9 +20,6 @@ internal sealed class HousePuzzles
     public required IronMaiden IronMaiden { get; init; }
     public required List<InteractMessage> Notes { get; init; }
 
-    /// <summary>The iron maiden's bad ending, inactive, for the game flow to list among its endings.</summary>
-    public required SceneObject IronMaidenEnding { get; init; }
-
     public static HousePuzzles Build(SceneObject world)
     {
         var doors = world.Transform.Find("Doors")?.Owner ?? throw new InvalidOperationException("The puzzles need the house's doors built first.");
@@ -45,7 +42,6 @@ internal sealed class HousePuzzles
         var notes = HouseNotes.Build(parts);
 
         parts.Geometry.Build(new SceneObject("PuzzleGeometry", world));
-        var ending = TortureRoom.IronMaidenEnding(null, maiden);
 
         return new HousePuzzles
         {
@@ -57,7 +53,6 @@ internal sealed class HousePuzzles
             MetalBox = metalBox,
             IronMaiden = maiden,
             Notes = notes,
-            IronMaidenEnding = ending,
         };
     }
 }

@@ -159,18 +159,26 @@ public sealed class HousePuzzlesTests
     }
 
     [Fact]
-    public void The_iron_maiden_s_ending_stands_it_open_and_slams_it_shut_on_its_cue()
+    public void The_iron_maiden_stands_open_slams_shut_when_used_and_an_ending_can_drive_it()
     {
         using var house = new House();
-        var maiden = house.Get<AnimationController>("World/Puzzles/IronMaiden");
-        house.Use("World/Puzzles/IronMaiden", null);
-        Assert.False(maiden.GetBool("Opened"));
+        var maiden = house.Get<IronMaiden>("World/Puzzles/IronMaiden");
+        var animator = house.Get<AnimationController>("World/Puzzles/IronMaiden");
+        Assert.Equal("Open", animator.CurrentState);
 
-        house.Find("BadEnding_IronMaiden").SetActive(true);
-        Assert.True(maiden.GetBool("Opened"));
-        house.Host.RunFor(2.5f);
-        Assert.True(maiden.GetBool("Opened"));
-        house.Host.RunFor(0.2f);
-        Assert.False(maiden.GetBool("Opened"));
+        house.Use("World/Puzzles/IronMaiden", null);
+        house.Host.RunFor(0.6f);
+        Assert.Equal("Closed", animator.CurrentState);
+        house.Host.RunFor(1.5f);
+        Assert.Equal("Open", animator.CurrentState);
+
+        var ending = new SceneObject("Ending", active: false);
+        var driver = Content.Puzzles.TortureRoom.DriveFrom(ending, maiden);
+        driver.ActivateIronMaiden();
+        Assert.False(animator.GetBool("Opened"));
+        ending.SetActive(true);
+        Assert.True(animator.GetBool("Opened"));
+        driver.ActivateIronMaiden();
+        Assert.False(animator.GetBool("Opened"));
     }
 }
