@@ -86,7 +86,8 @@ internal sealed class TouchEmulation
             return;
         }
         var r = rect.WorldRect;
-        var at = r.Center + Vector2.Normalize(direction) * (MathF.Min(r.Width, r.Height) * 0.5f);
+        // Just inside the rim: a finger exactly on it can round to outside the stick's rectangle and miss it.
+        var at = r.Center + Vector2.Normalize(direction) * (MathF.Min(r.Width, r.Height) * 0.45f);
         Pointers.Push(StickId, true, at);
         stickFinger = at;
     }

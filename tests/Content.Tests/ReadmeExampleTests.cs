@@ -16,7 +16,7 @@ public sealed class ReadmeExampleTests
 
         var cell = host.Find("World/Lights/CellLamp");
         Assert.True(cell.Get<Light>()!.Intensity > 0f);
-        Assert.Equal("SceneCamera", RenderSystem.Current.ActiveCamera!.Owner.Name);
+        Assert.Same(host.Find("PlayerSpawn/Player/Head/CameraHolder/Camera"), RenderSystem.Current.ActiveCamera!.Owner);
         Assert.Equal(120, Engine.Time.FrameCount);
     }
 }

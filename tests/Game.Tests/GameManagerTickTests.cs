@@ -161,11 +161,7 @@ public sealed class GameManagerTickTests : IDisposable
     {
         var first = GameManager.Instance;
         Assert.Same(manager, first);
-        GameManager.OnDataLoaded += ReadsFlag;
-        GameManager.SetSkinsEnabled(true);
-        GameManager.RaiseDataLoaded();
         Assert.True(GameManager.HasDataLoaded);
-        Assert.Equal(["HasDataLoaded=False"], heard);
 
         Scenes.Register("Menu", _ => { });
         Scenes.Load("Menu");
@@ -174,12 +170,17 @@ public sealed class GameManagerTickTests : IDisposable
         Assert.False(EngineObject.Alive(GameManager.Instance));
         Assert.True(GameManager.HasDataLoaded);
 
+        // A stale skins flag from an earlier visit is cleared when the new manager is created.
+        GameManager.SetSkinsEnabled(true);
+        GameManager.OnDataLoaded += ReadsFlag;
         Scenes.Load("Game");
         host.Step();
         Assert.NotSame(first, GameManager.Instance);
         Assert.Same(manager, GameManager.Instance);
-        Assert.False(GameManager.HasDataLoaded);
+        Assert.Equal(["HasDataLoaded=False"], heard);
+        Assert.True(GameManager.HasDataLoaded);
         Assert.False(GameManager.IsPreRegistrationSkinsEnabled);
+        GameManager.OnDataLoaded -= ReadsFlag;
     }
 
     [Fact]

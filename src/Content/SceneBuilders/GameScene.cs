@@ -1,8 +1,10 @@
-using System.Numerics;
+using Content.Flow;
+using Content.Interface;
+using Content.Player;
 using Content.World;
 using Engine;
-using Engine.Mathematics;
 using Engine.Rendering;
+using Game;
 
 namespace Content.SceneBuilders;
 
@@ -12,9 +14,6 @@ namespace Content.SceneBuilders;
 /// </summary>
 public static class GameScene
 {
-    public static readonly Vector3 ViewPosition = new(0.55f, House.UpperFloor + 1.62f, 4.3f);
-    public static readonly Vector3 ViewTarget = new(5.2f, House.UpperFloor + 1.05f, 1.7f);
-
     public static void Build(Scene scene)
     {
         var settings = RenderSettings.Of(scene);
@@ -23,16 +22,20 @@ public static class GameScene
         settings.FogNear = 1.5f;
         settings.FogFar = 28f;
 
+        GameLayers.Name();
         var world = new SceneObject("World");
         House.Build(world);
+        HouseStructure.Build(world);
         HouseFixtures.Build(world, new SceneObject("Presets"));
         Puzzles.HousePuzzles.Build(world);
 
-        var view = new SceneObject("SceneCamera");
-        view.Transform.Position = ViewPosition;
-        view.Transform.Rotation = Rot.LookRotation(ViewTarget - ViewPosition);
-        var camera = view.Add<Camera>();
-        camera.FieldOfView = 62f;
-        camera.ClearColour = settings.FogColour;
+        var systems = new SceneObject("Systems");
+        systems.Add<GameManager>();
+        var messages = systems.Add<MessagesManager>();
+        var ui = new SceneObject("UI");
+        var hud = GameHud.Build(ui, messages);
+        var look = LookSettings.BuildPanel(ui);
+        var player = PlayerBuilder.Build(hud, look.Sensitivity, look.Acceleration);
+        GameFlow.Build(systems, ui, hud, player);
     }
 }

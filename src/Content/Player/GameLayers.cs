@@ -1,0 +1,23 @@
+using Engine.Physics;
+
+namespace Content.Player;
+
+/// <summary>
+/// The layer table of the game scene. Masks are built from these names in code, so they must be set before the
+/// scene's components are created.
+/// </summary>
+public static class GameLayers
+{
+    public const int Default = 0;
+    public const int Interactable = 6;
+    public const int Villain = 8;
+    public const int Player = 9;
+
+    public static void Name()
+    {
+        Layers.SetName(Default, "Default");
+        Layers.SetName(Interactable, "Interactable");
+        Layers.SetName(Villain, "Villain");
+        Layers.SetName(Player, "Player");
+    }
+}

@@ -1,0 +1,6 @@
+namespace Engine.Ads;
+
+/// <summary>The SDK's answer to a successful initialisation; its presence is all the game reads.</summary>
+public sealed class AdInitStatus
+{
+}

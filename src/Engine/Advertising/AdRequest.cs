@@ -1,0 +1,6 @@
+namespace Engine.Ads;
+
+/// <summary>What an ad load asks for; the game always sends the default request.</summary>
+public sealed class AdRequest
+{
+}

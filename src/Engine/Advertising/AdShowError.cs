@@ -1,0 +1,9 @@
+namespace Engine.Ads;
+
+/// <summary>Why a loaded ad could not be shown.</summary>
+public sealed class AdShowError(string message)
+{
+    public string Message { get; } = message;
+
+    public override string ToString() => Message;
+}
