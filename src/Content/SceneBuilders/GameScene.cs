@@ -27,7 +27,6 @@ public static class GameScene
         House.Build(world);
         HouseStructure.Build(world);
         HouseFixtures.Build(world, new SceneObject("Presets"));
-        Puzzles.HousePuzzles.Build(world);
 
         var systems = new SceneObject("Systems");
         systems.Add<GameManager>();
@@ -37,5 +36,6 @@ public static class GameScene
         var look = LookSettings.BuildPanel(ui);
         var player = PlayerBuilder.Build(hud, look.Sensitivity, look.Acceleration);
         GameFlow.Build(systems, ui, hud, player);
+        Puzzles.HousePuzzles.Build(scene);
     }
 }

@@ -159,10 +159,9 @@ public sealed class HousePuzzlesTests
     }
 
     [Fact]
-    public void The_iron_maiden_stands_open_slams_shut_when_used_and_an_ending_can_drive_it()
+    public void The_iron_maiden_stands_open_slams_shut_when_used_and_its_ending_opens_it_then_shuts_it_at_the_climax()
     {
         using var house = new House();
-        var maiden = house.Get<IronMaiden>("World/Puzzles/IronMaiden");
         var animator = house.Get<AnimationController>("World/Puzzles/IronMaiden");
         Assert.Equal("Open", animator.CurrentState);
 
@@ -172,13 +171,12 @@ public sealed class HousePuzzlesTests
         house.Host.RunFor(1.5f);
         Assert.Equal("Open", animator.CurrentState);
 
-        var ending = new SceneObject("Ending", active: false);
-        var driver = Content.Puzzles.TortureRoom.DriveFrom(ending, maiden);
-        driver.ActivateIronMaiden();
-        Assert.False(animator.GetBool("Opened"));
-        ending.SetActive(true);
+        house.Find(Content.Puzzles.HousePuzzles.IronMaidenEndingPath).SetActive(true);
+        house.Host.RunFor(0.1f);
         Assert.True(animator.GetBool("Opened"));
-        driver.ActivateIronMaiden();
+        house.Host.RunFor(2.4f);
+        Assert.True(animator.GetBool("Opened"));
+        house.Host.RunFor(0.2f);
         Assert.False(animator.GetBool("Opened"));
     }
 }
