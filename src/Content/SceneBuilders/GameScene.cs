@@ -1,5 +1,6 @@
 using Content.Flow;
 using Content.Interface;
+using Content.Items;
 using Content.Player;
 using Content.World;
 using Engine;
@@ -35,7 +36,8 @@ public static class GameScene
         var hud = GameHud.Build(ui, messages);
         var look = LookSettings.BuildPanel(ui);
         var player = PlayerBuilder.Build(hud, look.Sensitivity, look.Acceleration);
-        GameFlow.Build(systems, ui, hud, player);
+        var flow = GameFlow.Build(systems, ui, hud, player);
+        WeaponItems.Build(world, hud, player, flow.BonusPresets);
         Puzzles.HousePuzzles.Build(scene);
     }
 }
