@@ -91,7 +91,9 @@ public sealed class HousePuzzlesTests
         house.Host.RunFor(2f);
         Assert.Equal("Placed", house.Get<AnimationController>("World/Locks/CrankSocket").CurrentState);
 
+        Assert.All(pieces, p => Assert.False(p.Get<Noise>()!.Enabled));
         house.Use("World/Locks/ChainLock", "BoltCutter");
+        Assert.All(pieces, p => Assert.True(p.Get<Noise>()!.Enabled));
         Assert.Equal(["FrontDoorKey"], mainDoor.Locks.Select(l => l.ToolName));
         Assert.Same(mainDoor.Owner, house.Sees(eye, -Vector3.UnitZ));
         house.Host.RunFor(10.1f);
