@@ -2,6 +2,7 @@ using System.Numerics;
 using Content.World;
 using Engine;
 using Engine.Animation;
+using Engine.Physics;
 using Engine.Rendering;
 using Game;
 
@@ -57,6 +58,6 @@ internal static class BedroomBox
     private static void Wall(SceneObject box, string name, Vector3 size, Vector3 at, Material material)
     {
         var wall = PuzzleParts.Visual(box, name, Meshes.Box(size), at, material);
-        wall.Add<Engine.Physics.BoxCollider>().Size = size;
+        wall.Add<BoxCollider>().Size = size;
     }
 }
