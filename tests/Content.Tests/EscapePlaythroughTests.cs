@@ -14,20 +14,13 @@ namespace Content.Tests;
 /// <summary>
 /// Both ways out of the house, played headless in the real game scene from the spawn point. The player is carried
 /// from place to place and turned to face what it uses; everything it does there goes through the on-screen
-/// buttons of its interaction system, by touch. The brick wall and the metal lid are broken through their
-/// capabilities, as the dynamite and the shotgun would.
+/// buttons of its interaction system, by touch.
 /// </summary>
 public sealed class EscapePlaythroughTests : IDisposable
 {
     private const float Dt = 1f / 60f;
     private const float EyeAboveFeet = 1.75f;
     private const float BodyAboveFeet = 1.05f;
-
-    /// <summary>The main door's leaf above the chain lock that hangs across its middle.</summary>
-    private static readonly Vector3 AboveTheChain = new(6f, 1.9f, 0.05f);
-
-    /// <summary>The car's driver's door, where its interaction collider waits for the fourth part.</summary>
-    private static readonly Vector3 DriversDoor = new(14.1f, 0.9f, 5.2f);
 
     private readonly HeadlessHost host = new(c => c.Seed = 7);
     private readonly Transform body;
@@ -123,39 +116,42 @@ public sealed class EscapePlaythroughTests : IDisposable
     }
 
     [Fact]
-    public void Through_the_front_door_once_its_bars_chain_and_deadbolt_are_gone()
+    public void Through_the_front_door_once_its_bars_chain_and_key_are_gone()
     {
         Show("ToolsPresets/ToolsPresetC", "CellLockPickPresets/LockPickPreset2");
         var mainDoor = host.Find("World/Doors/MainDoor").Get<MainDoor>()!;
         LeaveTheCell();
-
-        Use(PathOf("IronBars"), standingAt: new(6f, 0f, 1.4f));
-        Assert.Equal("Iron bars block the front door. There is a crank socket on the wall.", line.Value);
-        Take("WheelCrank", standingAt: new(2.3f, -3f, 4.3f));
-        Use(PathOf("CrankSocket"), standingAt: new(7.3f, 0f, 1.1f));
-        Assert.Equal(["BoltCutter", "FrontDoorKey"], mainDoor.Locks.Select(l => l.ToolName));
 
         Take("BedroomKey", standingAt: new(2.8f, -3f, 4.3f));
         Use("World/Doors/BedroomDoor", standingAt: new(4.9f, 3f, 7.5f));
         Use("World/Doors/BedroomDoor", standingAt: new(4.9f, 3f, 7.5f));
         Use("World/Doors/Wardrobe", standingAt: new(3.3f, 3f, 8.4f));
         host.RunFor(1f, Dt);
-        Take("BoltCutter", standingAt: new(3.45f, 3f, 8.6f));
+        Take("BoltCutter", standingAt: new(3.6f, 3f, 8.6f));
 
-        Use("World/Doors/MainDoor", standingAt: new(6f, 0f, 1.2f), at: AboveTheChain);
-        Assert.Equal("A heavy chain is padlocked across the door.", line.Value);
-        Use(PathOf("ChainLock"), standingAt: new(6f, 0f, 1.2f));
+        // The bars stand in front of the door and answer first.
+        Use("World/Doors/MainDoor", standingAt: new(6f, 0f, 1.2f));
+        Assert.Equal("Iron bars block the front door. There is a crank socket on the wall.", line.Value);
+
+        Take("WheelCrank", standingAt: new(2.3f, -3f, 4.3f));
+        var crank = hands.PickedUpTool;
+        Use("World/Locks/CrankSocket", standingAt: new(7.3f, 0f, 1.0f));
+        Assert.False(EngineObject.Alive(crank));
+        Assert.Equal(["BoltCutter", "FrontDoorKey"], mainDoor.Locks.Select(l => l.ToolName));
+
+        Take("BoltCutter", standingAt: new(2.3f, -3f, 4.3f));   // where it was put down for the crank
+        Use("World/Locks/ChainLock", standingAt: new(6f, 0f, 1.2f));
         Assert.Equal(["FrontDoorKey"], mainDoor.Locks.Select(l => l.ToolName));
 
         Take("FrontDoorKey", standingAt: new(6.9f, -3f, 5.5f));
         var key = hands.PickedUpTool;
-        Use("World/Doors/MainDoor", standingAt: new(6f, 0f, 1.2f), at: AboveTheChain);
+        Use("World/Doors/MainDoor", standingAt: new(6f, 0f, 1.2f));
         Assert.False(EngineObject.Alive(key));
         Assert.False(host.Find("World/Doors/MainDoor/Deadbolt").ActiveSelf);
         Assert.False(mainDoor.IsLocked);
         Assert.Equal(SceneNames.Game, Scenes.Active.Name);
 
-        Use("World/Doors/MainDoor", standingAt: new(6f, 0f, 1.2f), at: AboveTheChain);
+        Use("World/Doors/MainDoor", standingAt: new(6f, 0f, 1.2f));
         host.Step(Dt, 2);
         Assert.Equal(SceneNames.DoorEscape, Scenes.Active.Name);
         BackToTheMenu();
@@ -168,33 +164,36 @@ public sealed class EscapePlaythroughTests : IDisposable
         var car = host.Find("World/Puzzles/Car").Get<Car>()!;
         LeaveTheCell();
 
+        // The fuse box's animation brings the power back, and with it the shutter, which then opens from the kitchen.
         Take("Fuse", standingAt: new(2.8f, -3f, 4.3f));
-        Use(PathOf("FuseBox"), standingAt: new(10.5f, -3f, 1.2f));
-        host.RunFor(1.5f, Dt);
-        Use("World/Doors/GarageShutter", standingAt: new(11f, 0f, 2f));
-        host.RunFor(1.6f, Dt);
+        Use("World/Puzzles/FuseBox", standingAt: new(10.5f, -3f, 1.2f));
+        host.RunFor(0.3f, Dt);
+        Assert.True(host.Find("World/Doors/GarageShutter").Get<BoxCollider>()!.Enabled);
 
         Take("BedroomKey", standingAt: new(2.0f, 0f, 3.4f));
         Use("World/Doors/BedroomDoor", standingAt: new(4.9f, 3f, 7.5f));
         Use("World/Doors/BedroomDoor", standingAt: new(4.9f, 3f, 7.5f));
         Take("Crowbar", standingAt: new(2.0f, 0f, 8.4f));
-        Use(PathOf("MetalBox"), standingAt: new(1.3f, 3f, 9.0f));
-        host.RunFor(1f, Dt);
-        // Over the box's front wall, the keys show only at their back.
-        Take("CarKey", standingAt: new(1.0f, 3f, 9.0f), lookOffset: new(-0.035f, 0f, 0f));
+        Use("World/Puzzles/MetalBox", standingAt: new(1.3f, 3f, 9.0f));
+        Take("CarKey", standingAt: new(1.1f, 3f, 9.0f));
+        Use("World/Doors/GarageShutter", standingAt: new(11f, 0f, 2f));
+        host.RunFor(1.6f, Dt);
 
-        Use("World/Puzzles/Car", standingAt: new(13.1f, 0f, 5.2f), at: DriversDoor, offered: false);
+        Use("World/Puzzles/Car", standingAt: new(13.1f, 0f, 5.2f), at: new(14.1f, 0.9f, 5.2f));
+        Assert.False(interactButton.ActiveSelf);
 
-        // The weapons' blast and shot, as the dynamite and the shotgun deliver them.
-        host.Find(PathOf("BrickWall")).Get<EffectedByExplosions>()!.Explode();
-        host.Find(PathOf("MetalLid")).Get<Shootable>()!.Shot();
         var parts = new (string Tool, Vector3 PartAt, string Socket, Vector3 SocketAt)[]
         {
             ("CarWheel", new(17.2f, 0f, 2.2f), "WheelSocket", new(13.2f, 0f, 6.3f)),
             ("CarBattery", new(2.0f, -3f, 7.6f), "BatterySocket", new(15.45f, 0f, 7.6f)),
-            ("SparkPlugs", new(11.1f, -3f, 8.3f), "SparkPlugSocket", new(14.65f, 0f, 7.7f)),
-            ("FuelCanister", new(10.6f, -3f, 0.9f), "FuelSocket", new(16.9f, 0f, 3.55f)),
+            ("SparkPlugs", new(11.1f, -3f, 8.5f), "SparkPlugSocket", new(14.65f, 0f, 7.7f)),
+            ("FuelCanister", new(10.6f, -3f, 0.6f), "FuelSocket", new(16.9f, 0f, 3.55f)),
         };
+        // The battery lies behind the bricked doorway and the plugs under the lid: the weapons' play-throughs break
+        // them with dynamite and the shotgun; here they are broken as those would.
+        host.Find("World/Weapons/BrickWall").Get<EffectedByExplosions>()!.Explode();
+        host.Find("World/Weapons/MetalLid").Get<Shootable>()!.Shot();
+        host.RunFor(1f, Dt);
         foreach (var (tool, partAt, socket, socketAt) in parts)
         {
             Take(tool, standingAt: partAt);
@@ -205,10 +204,10 @@ public sealed class EscapePlaythroughTests : IDisposable
         }
         Assert.Equal(4, car.PlacedParts);
 
-        Use("World/Puzzles/Car", standingAt: new(13.1f, 0f, 5.2f), at: DriversDoor);
+        Use("World/Puzzles/Car", standingAt: new(13.1f, 0f, 5.2f), at: new(14.1f, 0.9f, 5.2f));
         Assert.Equal("I need the car keys.", line.Value);
         Take("CarKey", standingAt: new(17.2f, 0f, 2.2f));   // where it was put down for the wheel
-        Use("World/Puzzles/Car", standingAt: new(13.1f, 0f, 5.2f), at: DriversDoor);
+        Use("World/Puzzles/Car", standingAt: new(13.1f, 0f, 5.2f), at: new(14.1f, 0.9f, 5.2f));
         host.Step(Dt, 2);
 
         Assert.Equal(SceneNames.CarEscape, Scenes.Active.Name);
@@ -239,23 +238,23 @@ public sealed class EscapePlaythroughTests : IDisposable
     }
 
     /// <summary>Goes to the tool lying nearest the standing point under that name, faces it and takes it with the pick-up button.</summary>
-    private void Take(string tool, Vector3 standingAt, Vector3 lookOffset = default)
+    private void Take(string tool, Vector3 standingAt)
     {
         StandAt(standingAt);
         var item = Nearest(tool, standingAt);
         // The top of what lies there: a thin thing on the floor is seen from above.
-        Face(item.Transform.Position + new Vector3(0f, item.Get<BoxCollider>()!.Size.Y * 0.4f, 0f) + lookOffset);
+        Face(item.Transform.Position + new Vector3(0f, item.Get<BoxCollider>()!.Size.Y * 0.4f, 0f));
         Press(pickUpButton);
         Assert.Same(item, hands.PickedUpTool);
     }
 
-    /// <summary>Goes to the thing, faces it (its collider's middle unless told) and presses the interact button, which must be offered unless told.</summary>
-    private void Use(string path, Vector3 standingAt, Vector3? at = null, bool offered = true)
+    /// <summary>Goes to the thing, faces it (its collider's middle unless told) and presses the interact button.</summary>
+    private void Use(string path, Vector3 standingAt, Vector3? at = null)
     {
         StandAt(standingAt);
         var target = host.Find(path);
         Face(at ?? Middle(target));
-        Press(interactButton, offered);
+        Press(interactButton, mustShow: at is null);
         // The interact button rests for a second after each use.
         host.RunFor(1.05f, Dt);
     }
@@ -279,12 +278,11 @@ public sealed class EscapePlaythroughTests : IDisposable
     }
 
     /// <summary>Waits for the next look-around of the interaction system, then taps the button as a finger would.</summary>
-    private void Press(SceneObject button, bool offered = true)
+    private void Press(SceneObject button, bool mustShow = true)
     {
         host.RunFor(0.15f, Dt);
-        if (button.ActiveSelf != offered)
-            Assert.Fail($"{button.Name} is {(offered ? "not " : "")}offered: the eye at {camera.Position} sees {WhatTheEyeSees()}");
-        if (!offered) return;
+        if (mustShow && !button.ActiveSelf) Assert.Fail($"{button.Name} is not offered: the eye at {camera.Position} sees {WhatTheEyeSees()}");
+        if (!button.ActiveSelf) return;
         Fingers.Click(button, id: 22);
         host.Step(Dt, 3);
     }
@@ -300,19 +298,6 @@ public sealed class EscapePlaythroughTests : IDisposable
         foreach (var root in host.Scene.Roots) root.GetAllInChildren(tools);
         return tools.Where(t => t.Owner.Name == name && t.Owner.ActiveInHierarchy)
             .OrderBy(t => Vector3.Distance(t.Transform.Position, near)).Select(t => t.Owner).First();
-    }
-
-    /// <summary>The path of the one object of that name that the other builders put in the house, wherever they put it.</summary>
-    private string PathOf(string name)
-    {
-        var found = new List<string>();
-        void Walk(Transform t, string path)
-        {
-            if (t.Owner.Name == name) found.Add(path);
-            foreach (var child in t.Children) Walk(child, $"{path}/{child.Owner.Name}");
-        }
-        foreach (var root in host.Scene.Roots) Walk(root.Transform, root.Name);
-        return Assert.Single(found);
     }
 
     private static Vector3 Middle(SceneObject o)

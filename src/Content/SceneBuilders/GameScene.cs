@@ -39,7 +39,7 @@ public static class GameScene
         var fixtures = HouseFixtures.Build(world, flow.BonusItems.Transform.Parent!.Owner);
         flow.Manager.ToolsPresets = fixtures.ToolPresets;
         flow.Manager.CellLockPickPresets = fixtures.LockPickPresets;
-        Puzzles.HousePuzzles.Build(world);
         WeaponItems.Build(world, hud, player, flow.BonusPresets);
+        Puzzles.HousePuzzles.Build(scene);
     }
 }
