@@ -1,3 +1,4 @@
+using Content.Escapes;
 using Content.SceneBuilders;
 using Engine;
 
@@ -10,7 +11,7 @@ public static class GameContent
     {
         Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         Scenes.Register(SceneNames.Game, GameScene.Build);
-        Scenes.Register(SceneNames.DoorEscape, DoorEscapeScene.Build);
-        Scenes.Register(SceneNames.CarEscape, CarEscapeScene.Build);
+        Scenes.Register(SceneNames.DoorEscape, DoorEscape.Build);
+        Scenes.Register(SceneNames.CarEscape, CarEscape.Build);
     }
 }

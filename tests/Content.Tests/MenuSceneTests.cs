@@ -151,4 +151,42 @@ public sealed class MenuSceneTests : IDisposable
         Assert.Equal(answer, AdSdk.Simulated!.Answer);
         Assert.Contains("--ads needs one of ready, nofill", App.AppOptions.Parse(["--ads", "sometimes"], out var error) is null ? error : "");
     }
+    [Fact]
+    public void The_settings_canvas_opens_from_its_button_pauses_and_resumes_and_leads_back_to_the_menu()
+    {
+        Button settings = null!;
+        SettingsMenuParts parts = null!;
+        host.Start("SettingsTest", _ =>
+        {
+            var systems = new SceneObject("Systems");
+            var controls = new SceneObject("Controls");
+            controls.Add<Canvas>().ReferenceResolution = Interface.GameHud.ReferenceResolution;
+            controls.Add<UIRect>();
+            var button = new SceneObject("SettingsButton", controls);
+            button.Add<UIRect>().Place(new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(-80, -80), new System.Numerics.Vector2(90, 90));
+            button.Add<Image>();
+            settings = button.Add<Button>();
+            parts = SettingsMenuContent.Build(systems, Player.LookSettings.BuildPanel(new SceneObject("UI")), settings);
+        });
+        host.Step();
+        Assert.False(parts.Panel.ActiveSelf);
+        Assert.Equal(0f, Engine.Audio.AudioMixer.Master.GetFloat("MasterVolume", out float db) ? db : float.NaN);
+
+        Click("Controls/SettingsButton");
+        Assert.True(parts.Panel.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(settings.Owner.ActiveSelf);
+        Click("UI/Settings/SettingsMenu/QualityDropdown");
+        Assert.Equal(2, Quality.Level);
+        Assert.Equal(2, Prefs.GetInt("QL", -1));
+        Click("UI/Settings/SettingsMenu/ResumeButton");
+        Assert.False(parts.Panel.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(settings.Owner.ActiveSelf);
+
+        Click("Controls/SettingsButton");
+        Click("UI/Settings/SettingsMenu/MenuButton");
+        Assert.Equal(SceneNames.MainMenu, host.Scene.Name);
+        Assert.Equal(1f, Time.TimeScale);
+    }
 }

@@ -1,5 +1,6 @@
 using Content.Flow;
 using Content.Interface;
+using Content.Items;
 using Content.Player;
 using Content.World;
 using Engine;
@@ -26,6 +27,8 @@ public static class GameScene
         var world = new SceneObject("World");
         House.Build(world);
         HouseStructure.Build(world);
+        HouseFixtures.Build(world, new SceneObject("Presets"));
+        Puzzles.HousePuzzles.Build(world);
 
         var systems = new SceneObject("Systems");
         systems.Add<GameManager>();
@@ -34,6 +37,7 @@ public static class GameScene
         var hud = GameHud.Build(ui, messages);
         var look = LookSettings.BuildPanel(ui);
         var player = PlayerBuilder.Build(hud, look.Sensitivity, look.Acceleration);
-        GameFlow.Build(systems, ui, hud, player);
+        var flow = GameFlow.Build(systems, ui, hud, player);
+        WeaponItems.Build(world, hud, player, flow.BonusPresets);
     }
 }
