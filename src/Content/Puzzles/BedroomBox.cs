@@ -2,6 +2,7 @@ using System.Numerics;
 using Content.World;
 using Engine;
 using Engine.Animation;
+using Engine.Physics;
 using Engine.Rendering;
 using Game;
 
@@ -16,7 +17,11 @@ internal static class BedroomBox
     /// <summary>The box's floor, on the dresser top against the bedroom's west wall; the keys rest on the floor at 0.02 up.</summary>
     public static readonly Vector3 BoxAt = new(0.45f, House.UpperFloor + 0.78f, 9.0f);
 
+    /// <summary>The targeting box, which encloses the box and a little above it.</summary>
     public static readonly Vector3 Size = new(0.45f, 0.25f, 0.3f);
+
+    /// <summary>Low enough that a player at the dresser sees down to the keys once the lid is up.</summary>
+    public const float Height = 0.15f;
 
     public static MetalBox Build(PuzzleParts parts)
     {
@@ -27,7 +32,7 @@ internal static class BedroomBox
         var box = parts.Interactable("MetalBox", BoxAt, yaw: 90f);
         var collider = PuzzleParts.Box(box, Size, new Vector3(0f, Size.Y / 2f, 0f), trigger: true);
         const float t = 0.02f;
-        float h = Size.Y - t, w = Size.X - t, d = Size.Z - t;
+        float h = Height - t, w = Size.X - t, d = Size.Z - t;
         Wall(box, "Floor", new Vector3(w, t, d), new Vector3(0f, t / 2f, 0f), m.Metal);
         Wall(box, "Front", new Vector3(w, h, t), new Vector3(0f, h / 2f, d / 2f - t / 2f), m.Metal);
         Wall(box, "Back", new Vector3(w, h, t), new Vector3(0f, h / 2f, -d / 2f + t / 2f), m.Metal);
@@ -53,6 +58,6 @@ internal static class BedroomBox
     private static void Wall(SceneObject box, string name, Vector3 size, Vector3 at, Material material)
     {
         var wall = PuzzleParts.Visual(box, name, Meshes.Box(size), at, material);
-        wall.Add<Engine.Physics.BoxCollider>().Size = size;
+        wall.Add<BoxCollider>().Size = size;
     }
 }

@@ -92,7 +92,10 @@ internal static class FrontDoorLocks
         return physical;
     }
 
-    /// <summary>A piece of the chain: held still until the lock is cut, then a falling body.</summary>
+    /// <summary>
+    /// A piece of the chain: held still and silent until the lock is cut, then a falling body that clangs. The
+    /// villains that hear it are added to its noise by the builder of the villains.
+    /// </summary>
     private static SceneObject Piece(SceneObject chainLock, string name, Vector3 at, Quaternion rotation, Vector3 size, float mass, Material material)
     {
         var piece = PuzzleParts.Visual(chainLock, name, Meshes.Box(size), at, material);
@@ -101,6 +104,9 @@ internal static class FrontDoorLocks
         var body = piece.Add<RigidBody>();
         body.Mass = mass;
         body.IsKinematic = true;
+        var noise = piece.Add<Noise>();
+        noise.CollisionSound = GameSounds.Get("sfx_metal_clank");
+        noise.Enabled = false;
         return piece;
     }
 }

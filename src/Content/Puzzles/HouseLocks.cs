@@ -3,6 +3,7 @@ using Content.Audio;
 using Content.World;
 using Engine;
 using Engine.Animation;
+using Engine.Mathematics;
 using Engine.Particles;
 using Engine.Rendering;
 using Game;
@@ -77,7 +78,7 @@ internal static class HouseLocks
         var knot = parts.Interactable("RopeLock", RopeAt, yaw: 90f);
         PuzzleParts.Box(knot, new Vector3(0.5f, 0.15f, 0.15f), Vector3.Zero, trigger: true);
         var rope = new MeshBuilder("Rope")
-            .AddCylinder(Vector3.Zero, 0.012f, 0.46f, 6, Engine.Mathematics.Rot.Euler(0f, 0f, 90f), Colour.White)
+            .AddCylinder(Vector3.Zero, 0.012f, 0.46f, 6, Rot.Euler(0f, 0f, 90f), Colour.White)
             .AddSphere(new Vector3(0.02f, 0f, 0f), 0.03f, 4, 8, Colour.Grey(0.9f));
         var ropeObject = PuzzleParts.Visual(knot, "Rope", rope.BuildOne(), Vector3.Zero, PuzzleParts.Paint("Rope", new Colour(0.55f, 0.45f, 0.3f)));
 

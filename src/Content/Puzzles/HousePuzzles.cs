@@ -1,4 +1,5 @@
 using Content.Assets;
+using Content.Flow;
 using Engine;
 using Game;
 
@@ -6,8 +7,9 @@ namespace Content.Puzzles;
 
 /// <summary>
 /// The house's remote locks, puzzles and readable things, placed in the level and linked to the doors they hold.
-/// The doors are built by the house's own builder first; this finds the ones it links to by their names under
-/// "World/Doors", so the two builders need nothing of each other but those names.
+/// The doors and the game flow's endings are built first by their own builders; this finds what it links to by
+/// name ("World/Doors/...", "BadEndings/BadEnding_IronMaiden"), so the builders need nothing of each other but
+/// those names.
 /// </summary>
 internal sealed class HousePuzzles
 {
@@ -20,11 +22,11 @@ internal sealed class HousePuzzles
     public required IronMaiden IronMaiden { get; init; }
     public required List<InteractMessage> Notes { get; init; }
 
-    /// <summary>The iron maiden's bad ending, inactive, for the game flow to list among its endings.</summary>
-    public required SceneObject IronMaidenEnding { get; init; }
+    public const string IronMaidenEndingPath = "BadEndings/BadEnding_IronMaiden";
 
-    public static HousePuzzles Build(SceneObject world)
+    public static HousePuzzles Build(Scene scene)
     {
+        var world = scene.Find("World") ?? throw new InvalidOperationException("The puzzles need the house built first.");
         var doors = world.Transform.Find("Doors")?.Owner ?? throw new InvalidOperationException("The puzzles need the house's doors built first.");
         Door DoorNamed(string name) => doors.Transform.Find(name)?.Owner.Get<Door>() ?? throw new InvalidOperationException($"No door '{name}' in the house.");
         var mainDoor = doors.Transform.Find("MainDoor")?.Owner.Get<MainDoor>() ?? throw new InvalidOperationException("No main door in the house.");
@@ -45,7 +47,13 @@ internal sealed class HousePuzzles
         var notes = HouseNotes.Build(parts);
 
         parts.Geometry.Build(new SceneObject("PuzzleGeometry", world));
-        var ending = TortureRoom.IronMaidenEnding(null, maiden);
+
+        // A scene without the game flow has no endings; the maiden then only answers the player.
+        if (scene.Find(IronMaidenEndingPath) is { } ending)
+        {
+            var driver = TortureRoom.DriveFrom(ending, maiden);
+            GameFlow.OnClimax(ending, driver, driver.ActivateIronMaiden);
+        }
 
         return new HousePuzzles
         {
@@ -57,7 +65,6 @@ internal sealed class HousePuzzles
             MetalBox = metalBox,
             IronMaiden = maiden,
             Notes = notes,
-            IronMaidenEnding = ending,
         };
     }
 }

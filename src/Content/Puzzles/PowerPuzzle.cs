@@ -4,6 +4,7 @@ using Content.World;
 using Engine;
 using Engine.Animation;
 using Engine.Audio;
+using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
 using Game;
@@ -53,7 +54,7 @@ internal static class PowerPuzzle
 
         var panel = new SceneObject("ShutterPanel", parts.Root);
         panel.Transform.Position = PanelAt;
-        panel.Transform.Rotation = Engine.Mathematics.Rot.Euler(0f, -90f, 0f);
+        panel.Transform.Rotation = Rot.Euler(0f, -90f, 0f);
         PuzzleParts.Visual(panel, "Plate", Meshes.Box(new Vector3(0.18f, 0.28f, 0.04f)), Vector3.Zero, m.Metal);
         PuzzleParts.Visual(panel, "Buttons", Meshes.Box(new Vector3(0.06f, 0.12f, 0.02f)), new Vector3(0f, -0.03f, 0.025f), PuzzleParts.Paint("Panel buttons", Colour.Grey(0.15f)));
         var deadPanel = new SceneObject("ShutterPanelDead", panel);

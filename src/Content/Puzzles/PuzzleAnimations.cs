@@ -14,9 +14,6 @@ internal static class PuzzleAnimations
     /// <summary>The fuse box's event name: the animation calls the scene event on the box when the lamp turns green.</summary>
     public const string PowerEvent = "TriggerEvent";
 
-    /// <summary>The bad ending's event name for closing the maiden.</summary>
-    public const string CloseMaidenEvent = "ActivateIronMaiden";
-
     /// <summary>The metal box's lid swings up on its hinge in 0.6 s.</summary>
     public static AnimationControllerAsset MetalBox() =>
         DoorAnimations.TwoPoses("MetalBox", TrackProperty.Rotation, "LidHinge", new Vector3(-110f, 0f, 0f), 0.6f, 0.4f, Game.MetalBox.Opened);

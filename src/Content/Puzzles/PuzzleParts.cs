@@ -2,6 +2,7 @@ using System.Numerics;
 using Content.Assets;
 using Content.World;
 using Engine;
+using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
 using Game;
@@ -49,7 +50,7 @@ internal sealed class PuzzleParts(SceneObject root, HouseMaterials materials)
     {
         var o = new SceneObject(name, parent ?? Root) { Layer = ProjectLayers.Interactable };
         o.Transform.Position = at;
-        o.Transform.Rotation = Engine.Mathematics.Rot.Euler(0f, yaw, 0f);
+        o.Transform.Rotation = Rot.Euler(0f, yaw, 0f);
         return o;
     }
 

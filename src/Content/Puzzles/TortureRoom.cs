@@ -3,7 +3,6 @@ using Content.Audio;
 using Content.World;
 using Engine;
 using Engine.Animation;
-using Engine.Audio;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Game;
@@ -12,18 +11,12 @@ namespace Content.Puzzles;
 
 /// <summary>
 /// The torture room: the iron maiden against the west wall, facing the room, and the table the crank lies on.
-/// Also the bad ending that closes the maiden on whoever is caught.
 /// </summary>
 internal static class TortureRoom
 {
     public static readonly Vector3 MaidenAt = new(0.6f, House.Basement, 3.0f);
     public static readonly Vector3 MaidenSize = new(0.9f, 2.1f, 0.8f);
     public const float TableTop = House.Basement + 0.8f;
-
-    /// <summary>When the ending's camera has come close enough for the maiden to slam shut.</summary>
-    public const float SlamAt = 2.6f;
-
-    public const float EndingSeconds = 7f;
 
     public static IronMaiden Build(PuzzleParts parts)
     {
@@ -61,41 +54,14 @@ internal static class TortureRoom
     }
 
     /// <summary>
-    /// The bad ending of the iron maiden, inactive until the game flow shows it: shown, it stands the maiden open;
-    /// its camera then comes through the doorway towards it, and at <see cref="SlamAt"/> the maiden slams shut with a
-    /// long echo. Its canvas (fade, title, buttons) is the game flow's to add under it.
+    /// Lets the iron maiden's bad ending drive the maiden: shown, the ending stands it open, and the ending's climax
+    /// (the moment it shuts) is to call <see cref="IronMaidenBadEnding.ActivateIronMaiden"/> on what this returns.
     /// </summary>
-    public static SceneObject IronMaidenEnding(SceneObject? parent, IronMaiden maiden)
+    public static IronMaidenBadEnding DriveFrom(SceneObject ending, IronMaiden maiden)
     {
-        var ending = new SceneObject("BadEnding_IronMaiden", parent, active: false);
-        ending.Add<IronMaidenBadEnding>().ironMaiden = maiden;
-
-        var from = new Vector3(3.6f, House.Basement + 1.6f, 3.0f);
-        var to = MaidenAt + new Vector3(1.5f, 1.5f, 0f);
-        var camera = new SceneObject("EndingCamera", ending);
-        camera.Transform.LocalPosition = from;
-        camera.Transform.LocalRotation = Rot.LookRotation(MaidenAt + new Vector3(0f, 1.3f, 0f) - from);
-        var view = camera.Add<Camera>();
-        view.Depth = 10f;
-        view.FieldOfView = 55f;
-        camera.Add<AudioListener>();
-
-        var audio = new SceneObject("EndingAudio", ending).Add<AudioSource>();
-        audio.Clip = GameSounds.Get("sfx_iron_maiden_slam");
-        audio.SpatialBlend = 0f;
-
-        var dolly = new AnimationClip("BadEnding_IronMaiden", EndingSeconds) { RelativeToRest = true }
-            .Position("EndingCamera", new Keyframe(0f, Vector3.Zero), new Keyframe(SlamAt, to - from, Smooth: true), new Keyframe(EndingSeconds, to - from))
-            .Event(SlamAt, PuzzleAnimations.CloseMaidenEvent)
-            .Event(SlamAt, "PlaySlam");
-        var asset = new AnimationControllerAsset("BadEnding_IronMaiden");
-        asset.Layer("Base").State("Ending", dolly);
-        var animator = ending.Add<AnimationController>();
-        animator.Asset = asset;
-        var driver = ending.Get<IronMaidenBadEnding>()!;
-        animator.BindEvent(PuzzleAnimations.CloseMaidenEvent, driver.ActivateIronMaiden);
-        animator.BindEvent("PlaySlam", audio.Play);
-        return ending;
+        var driver = ending.Add<IronMaidenBadEnding>();
+        driver.ironMaiden = maiden;
+        return driver;
     }
 
     /// <summary>A door of the maiden hinged at its front edge; the leaf runs inward along <paramref name="towardsCentre"/> x.</summary>

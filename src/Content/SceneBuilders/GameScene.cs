@@ -27,8 +27,6 @@ public static class GameScene
         var world = new SceneObject("World");
         House.Build(world);
         HouseStructure.Build(world);
-        HouseFixtures.Build(world, new SceneObject("Presets"));
-        Puzzles.HousePuzzles.Build(world);
 
         var systems = new SceneObject("Systems");
         systems.Add<GameManager>();
@@ -38,6 +36,10 @@ public static class GameScene
         var look = LookSettings.BuildPanel(ui);
         var player = PlayerBuilder.Build(hud, look.Sensitivity, look.Acceleration);
         var flow = GameFlow.Build(systems, ui, hud, player);
+        var fixtures = HouseFixtures.Build(world, flow.BonusItems.Transform.Parent!.Owner);
+        flow.Manager.ToolsPresets = fixtures.ToolPresets;
+        flow.Manager.CellLockPickPresets = fixtures.LockPickPresets;
         WeaponItems.Build(world, hud, player, flow.BonusPresets);
+        Puzzles.HousePuzzles.Build(scene);
     }
 }

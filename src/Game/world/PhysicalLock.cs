@@ -40,8 +40,8 @@ public sealed class PhysicalLock : Component, Interactable
     {
         if (!Alive(piece)) return;
         if (piece.Get<RigidBody>() is { } body) body.IsKinematic = false;
-        // The piece's noise is the part of it that answers its collisions; from now on each knock is heard.
-        if (piece.Get<ICollisionReceiver>() is Component noise) noise.Enabled = true;
+        // From now on each knock of the piece is heard, by the player and by the villains on its list.
+        if (piece.Get<Noise>() is { } noise) noise.Enabled = true;
         Destroy(piece, PiecesLifetime);
     }
 }

@@ -91,7 +91,9 @@ public sealed class HousePuzzlesTests
         house.Host.RunFor(2f);
         Assert.Equal("Placed", house.Get<AnimationController>("World/Locks/CrankSocket").CurrentState);
 
+        Assert.All(pieces, p => Assert.False(p.Get<Noise>()!.Enabled));
         house.Use("World/Locks/ChainLock", "BoltCutter");
+        Assert.All(pieces, p => Assert.True(p.Get<Noise>()!.Enabled));
         Assert.Equal(["FrontDoorKey"], mainDoor.Locks.Select(l => l.ToolName));
         Assert.Same(mainDoor.Owner, house.Sees(eye, -Vector3.UnitZ));
         house.Host.RunFor(10.1f);
@@ -159,18 +161,24 @@ public sealed class HousePuzzlesTests
     }
 
     [Fact]
-    public void The_iron_maiden_s_ending_stands_it_open_and_slams_it_shut_on_its_cue()
+    public void The_iron_maiden_stands_open_slams_shut_when_used_and_its_ending_opens_it_then_shuts_it_at_the_climax()
     {
         using var house = new House();
-        var maiden = house.Get<AnimationController>("World/Puzzles/IronMaiden");
-        house.Use("World/Puzzles/IronMaiden", null);
-        Assert.False(maiden.GetBool("Opened"));
+        var animator = house.Get<AnimationController>("World/Puzzles/IronMaiden");
+        Assert.Equal("Open", animator.CurrentState);
 
-        house.Find("BadEnding_IronMaiden").SetActive(true);
-        Assert.True(maiden.GetBool("Opened"));
-        house.Host.RunFor(2.5f);
-        Assert.True(maiden.GetBool("Opened"));
+        house.Use("World/Puzzles/IronMaiden", null);
+        house.Host.RunFor(0.6f);
+        Assert.Equal("Closed", animator.CurrentState);
+        house.Host.RunFor(1.5f);
+        Assert.Equal("Open", animator.CurrentState);
+
+        house.Find(Content.Puzzles.HousePuzzles.IronMaidenEndingPath).SetActive(true);
+        house.Host.RunFor(0.1f);
+        Assert.True(animator.GetBool("Opened"));
+        house.Host.RunFor(2.4f);
+        Assert.True(animator.GetBool("Opened"));
         house.Host.RunFor(0.2f);
-        Assert.False(maiden.GetBool("Opened"));
+        Assert.False(animator.GetBool("Opened"));
     }
 }

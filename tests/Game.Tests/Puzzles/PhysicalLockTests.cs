@@ -7,12 +7,6 @@ namespace Game.Tests.Puzzles;
 
 public sealed class PhysicalLockTests
 {
-    /// <summary>Stands in for a piece's noise: the component that answers the piece's collisions.</summary>
-    private sealed class Clank : Component, ICollisionReceiver
-    {
-        public void OnCollisionEntered(Collision collision) { }
-    }
-
     private sealed class Chain : IDisposable
     {
         public readonly PuzzleScene Scene;
@@ -31,6 +25,10 @@ public sealed class PhysicalLockTests
                 Cellar = new SceneObject("CellarDoor").Add<Door>();
                 Cellar.Locks = [new() { ToolName = "BoltCutter" }];
 
+                var floor = new SceneObject("Floor");
+                floor.Transform.Position = new Vector3(0f, -0.1f, 0f);
+                floor.Add<BoxCollider>().Size = new Vector3(4f, 0.2f, 4f);
+
                 var obj = new SceneObject("ChainLock") { Layer = 6 };
                 obj.Transform.Position = new Vector3(0f, 1.1f, 0.12f);
                 Trigger = obj.Add<BoxCollider>();
@@ -44,7 +42,9 @@ public sealed class PhysicalLockTests
                     var piece = new SceneObject(name, obj);
                     piece.Add<BoxCollider>().Size = new Vector3(0.2f, 0.05f, 0.05f);
                     piece.Add<RigidBody>().IsKinematic = true;
-                    piece.Add<Clank>().Enabled = false;
+                    var noise = piece.Add<Noise>();
+                    noise.CollisionSound = PuzzleScene.Clip("sfx_metal_clank");
+                    noise.Enabled = false;
                     Pieces.Add(piece);
                     Lock.LocksObjects.Add(piece);
                 }
@@ -75,7 +75,7 @@ public sealed class PhysicalLockTests
     }
 
     [Fact]
-    public void The_pieces_fall_loose_and_noisy_and_vanish_ten_seconds_after_the_cut()
+    public void The_pieces_fall_loose_clank_as_they_land_and_vanish_ten_seconds_after_the_cut()
     {
         using var c = new Chain();
         var start = c.Pieces[0].Transform.Position;
@@ -83,10 +83,12 @@ public sealed class PhysicalLockTests
         c.Cut(PuzzleScene.Tool("BoltCutter"));
 
         Assert.All(c.Pieces, p => Assert.False(p.Get<RigidBody>()!.IsKinematic));
-        Assert.All(c.Pieces, p => Assert.True(p.Get<Clank>()!.Enabled));
-        c.Scene.RunFor(9.9f);
+        Assert.All(c.Pieces, p => Assert.True(p.Get<Noise>()!.Enabled));
+        c.Scene.RunFor(2f);
+        Assert.Contains("sfx_metal_clank", c.Scene.SoundNames);
+        Assert.True(c.Pieces[0].Transform.Position.Y < start.Y - 0.5f);
+        c.Scene.RunFor(7.9f);
         Assert.All(c.Pieces, p => Assert.True(EngineObject.Alive(p)));
-        Assert.True(c.Pieces[0].Transform.Position.Y < start.Y);
         c.Scene.RunFor(0.2f);
         Assert.All(c.Pieces, p => Assert.False(EngineObject.Alive(p)));
     }
@@ -101,7 +103,8 @@ public sealed class PhysicalLockTests
 
         Assert.Null(c.Scene.Shown);
         Assert.Equal(2, c.Front.Locks.Count);
-        Assert.All(c.Pieces, p => Assert.True(EngineObject.Alive(p) && p.Get<RigidBody>()!.IsKinematic && !p.Get<Clank>()!.Enabled));
+        Assert.All(c.Pieces, p => Assert.True(EngineObject.Alive(p) && p.Get<RigidBody>()!.IsKinematic && !p.Get<Noise>()!.Enabled));
+        Assert.Empty(c.Scene.Sounds);
         Assert.True(c.Lock.Enabled);
         c.Cut(null);
         Assert.Equal("A padlocked chain.", c.Scene.Shown);
