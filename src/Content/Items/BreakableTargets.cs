@@ -1,6 +1,5 @@
 using System.Numerics;
 using Content.Audio;
-using Content.Player;
 using Engine;
 using Engine.Mathematics;
 using Engine.Physics;

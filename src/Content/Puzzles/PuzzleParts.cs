@@ -48,7 +48,7 @@ internal sealed class PuzzleParts(SceneObject root, HouseMaterials materials)
     /// <summary>An object on the interaction layer at a world place, turned by a yaw in degrees.</summary>
     public SceneObject Interactable(string name, Vector3 at, float yaw = 0f, SceneObject? parent = null)
     {
-        var o = new SceneObject(name, parent ?? Root) { Layer = ProjectLayers.Interactable };
+        var o = new SceneObject(name, parent ?? Root) { Layer = GameLayers.Interactable };
         o.Transform.Position = at;
         o.Transform.Rotation = Rot.Euler(0f, yaw, 0f);
         return o;
@@ -66,7 +66,7 @@ internal sealed class PuzzleParts(SceneObject root, HouseMaterials materials)
     /// <summary>A readable object: its text, and the trigger box on the interaction layer that the ray finds it by.</summary>
     public static BoxCollider Message(SceneObject o, string text, bool showWhenLooking, Vector3 size, Vector3 centre)
     {
-        o.Layer = ProjectLayers.Interactable;
+        o.Layer = GameLayers.Interactable;
         var target = Box(o, size, centre, trigger: true);
         var message = o.Add<InteractMessage>();
         message.Message = text;

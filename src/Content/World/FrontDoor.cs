@@ -18,7 +18,7 @@ internal static class FrontDoor
 
     public static MainDoor Build(SceneObject parent, HouseMaterials materials)
     {
-        var o = new SceneObject("MainDoor", parent) { Layer = ProjectLayers.Interactable };
+        var o = new SceneObject("MainDoor", parent) { Layer = GameLayers.Interactable };
         o.Transform.LocalPosition = Position;
         var centre = new Vector3(0f, LeafSize.Y / 2f, 0f);
         var collider = o.Add<BoxCollider>();

@@ -45,7 +45,7 @@ internal static class GarageCar
 
         foreach (var plan in Sockets)
         {
-            var socketObject = new SceneObject(plan.Name, o) { Layer = ProjectLayers.Interactable };
+            var socketObject = new SceneObject(plan.Name, o) { Layer = GameLayers.Interactable };
             socketObject.Transform.LocalPosition = plan.Socket;
             var trigger = socketObject.Add<BoxCollider>();
             trigger.IsTrigger = true;

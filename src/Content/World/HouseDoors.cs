@@ -88,7 +88,7 @@ internal static class HouseDoors
 
     private static Door Build(SceneObject parent, DoorPlan plan, HouseMaterials materials)
     {
-        var pivot = new SceneObject(plan.Name, parent) { Layer = ProjectLayers.Interactable, Tag = plan.Tagged ? "Door" : SceneObject.Untagged };
+        var pivot = new SceneObject(plan.Name, parent) { Layer = GameLayers.Interactable, Tag = plan.Tagged ? "Door" : SceneObject.Untagged };
         float yaw = YawOf(plan.Along);
         pivot.Transform.LocalPosition = plan.Hinge;
         pivot.Transform.LocalRotation = Rot.Euler(0f, yaw, 0f);

@@ -79,7 +79,7 @@ internal static class HouseTools
     /// </summary>
     public static Tool Make(ToolPlan plan, SceneObject holder, Vector3 resting, Transform sceneParent, bool kinematic)
     {
-        var o = new SceneObject(plan.Name, holder) { Layer = ProjectLayers.Interactable };
+        var o = new SceneObject(plan.Name, holder) { Layer = GameLayers.Interactable };
         o.Transform.Position = resting + new Vector3(0f, MathF.Max(plan.Size.Y, MinimumThickness) / 2f + 0.005f, 0f);
         o.Transform.Rotation = sceneParent.Rotation;
         var body = o.Add<RigidBody>();

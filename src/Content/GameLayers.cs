@@ -1,6 +1,6 @@
 using Engine.Physics;
 
-namespace Content.Player;
+namespace Content;
 
 /// <summary>
 /// The layer table of the game scene. Masks are built from these names in code, so they must be set before the
