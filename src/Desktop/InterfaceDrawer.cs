@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Raylib_cs;
-using UIColor = Engine.UI.Color;
+using UIColor = Engine.Rendering.Colour;
 using UIImage = Engine.UI.Image;
 
 namespace Desktop;
@@ -53,7 +53,7 @@ internal sealed class InterfaceDrawer : IDisposable
 
     private void DrawImage(UIImage image, ScreenRect r)
     {
-        var color = Shade(image.Owner, image.DrawnColor);
+        var color = Shade(image.Owner, image.DrawnColour);
         if (color.A <= 0f || r.Width <= 0f || r.Height <= 0f) return;
         var dest = ToRaylib(r);
         var sprite = image.Sprite;
@@ -69,7 +69,7 @@ internal sealed class InterfaceDrawer : IDisposable
 
     private void DrawText(Text text, ScreenRect r, float scale)
     {
-        var color = text.DrawnColor;
+        var color = text.DrawnColour;
         if (color.A <= 0f || text.Value.Length == 0) return;
         var font = Raylib.GetFontDefault();
         float size = MathF.Max(1f, text.Size * scale);

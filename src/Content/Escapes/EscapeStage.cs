@@ -89,7 +89,7 @@ internal static class EscapeStage
         var canvas = GameHud.MakeCanvas("Card", director, sortOrder: 20, active: true);
 
         var veil = Widget("Veil", canvas, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).Add<Image>();
-        veil.Color = Color.Black;
+        veil.Colour = Colour.Black;
         veil.PointerTarget = false;
         Label(canvas, "Title", Title, 96f, new Vector2(0f, 180f));
         Label(canvas, "Subtitle", subtitle, 40f, new Vector2(0f, 70f));
@@ -118,7 +118,7 @@ internal static class EscapeStage
         var o = Widget(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), offset, new Vector2(320f, 90f));
         var image = o.Add<Image>();
         image.Sprite = Sprites.Panel;
-        image.Color = new Color(0.15f, 0.12f, 0.12f, 0.9f);
+        image.Colour = new Colour(0.15f, 0.12f, 0.12f, 0.9f);
         Label(o, "Label", text, 36f, Vector2.Zero);
         return o.Add<Button>();
     }
@@ -129,7 +129,7 @@ internal static class EscapeStage
         var text = o.Add<Text>();
         text.Value = value;
         text.Size = size;
-        text.Color = Color.White;
+        text.Colour = Colour.White;
         text.PointerTarget = false;
     }
 

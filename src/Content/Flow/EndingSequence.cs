@@ -47,7 +47,7 @@ internal sealed class EndingSequence : Component
             Card.Alpha = 0f;
             Card.Interactable = false;
         }
-        if (Veil is not null) Veil.Color = Veil.Color.WithAlpha(0f);
+        if (Veil is not null) Veil.Colour = Veil.Colour.WithAlpha(0f);
         Music?.Play();
         Tweens.Float(this, () => progress, Place, 1f, MoveSeconds).SetEase(Ease.InOutQuad);
         if (DyingLight is not null)

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using System.Numerics;
 using Content.Interface;
 using Engine;
@@ -18,12 +19,12 @@ internal static class FlowWidgets
     }
 
     /// <summary>A widget covering its parent, filled with the given colour (an image without a sprite is drawn solid).</summary>
-    public static Image FullPanel(string name, SceneObject parent, Color colour, bool active = true)
+    public static Image FullPanel(string name, SceneObject parent, Colour colour, bool active = true)
     {
         var o = new SceneObject(name, parent, active);
         o.Add<UIRect>().Fill();
         var image = o.Add<Image>();
-        image.Color = colour;
+        image.Colour = colour;
         return image;
     }
 
@@ -33,7 +34,7 @@ internal static class FlowWidgets
         var text = o.Add<Text>();
         text.Value = value;
         text.Size = size;
-        text.Color = Color.White;
+        text.Colour = Colour.White;
         text.Align = TextAlign.Center;
         return text;
     }
@@ -43,13 +44,13 @@ internal static class FlowWidgets
         var o = Widget(name, parent, Centre, position, new Vector2(width, 96f));
         var back = o.Add<Image>();
         back.Sprite = Sprites.Panel;
-        back.Color = new Color(0.16f, 0.05f, 0.05f, 0.92f);
+        back.Colour = new Colour(0.16f, 0.05f, 0.05f, 0.92f);
         var label = new SceneObject("Caption", o);
         label.Add<UIRect>().Fill(8f);
         var text = label.Add<Text>();
         text.Value = caption;
         text.Size = 36f;
-        text.Color = Color.White;
+        text.Colour = Colour.White;
         text.Align = TextAlign.Center;
         return o.Add<Button>();
     }

@@ -26,8 +26,8 @@ public static class GameFlow
     public const string MainMenuButton = "MainMenuButton";
     public const string TryAgainButton = "TryAgainButton";
 
-    private static readonly Color Black = new(0f, 0f, 0f, 1f);
-    private static readonly Color Red = new(1f, 0f, 0f, 1f);
+    private static readonly Colour Black = new(0f, 0f, 0f, 1f);
+    private static readonly Colour Red = new(1f, 0f, 0f, 1f);
 
     public static GameFlowParts Build(
         SceneObject systems, SceneObject ui, GameHudParts hud, PlayerParts player,
@@ -116,7 +116,7 @@ public static class GameFlow
     private static (SceneObject, Button, Button) GameOverMenu(SceneObject ui, GameManager manager)
     {
         var canvas = GameHud.MakeCanvas("GameOver", ui, sortOrder: 60, active: true);
-        var panel = FlowWidgets.FullPanel("Panel", canvas, new Color(0.02f, 0f, 0f, 0.82f), active: false).Owner;
+        var panel = FlowWidgets.FullPanel("Panel", canvas, new Colour(0.02f, 0f, 0f, 0.82f), active: false).Owner;
         FlowWidgets.Label("Title", panel, "YOU DIED THREE TIMES", 72f, new Vector2(0f, 200f));
         FlowWidgets.Label("Offer", panel, "Watch an advertisement for one more attempt?", 38f, new Vector2(0f, 90f));
         var bonus = FlowWidgets.TextButton("BonusButton", panel, "WATCH AD (BONUS ATTEMPT)", new Vector2(0f, -40f));
@@ -138,7 +138,7 @@ public static class GameFlow
             var bar = FlowWidgets.Widget($"Bar{i}", holder, new Vector2(0f, 0.5f), new Vector2(35f + i * 80f, 0f), new Vector2(70f, 22f));
             var image = bar.Add<Image>();
             image.Sprite = Sprites.Panel;
-            image.Color = Red;
+            image.Colour = Red;
             image.PointerTarget = false;
             bars.Add(image);
         }

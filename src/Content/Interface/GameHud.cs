@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using System.Numerics;
 using Engine;
 using Engine.Input;
@@ -18,14 +19,14 @@ public static class GameHud
     private static readonly Vector2 BottomLeft = Vector2.Zero;
     private static readonly Vector2 BottomRight = new(1, 0);
     private static readonly Vector2 TopRight = Vector2.One;
-    private static readonly Color ButtonTint = new(1f, 1f, 1f, 0.85f);
+    private static readonly Colour ButtonTint = new(1f, 1f, 1f, 0.85f);
 
     /// <summary>Adds both canvases under the scene's UI object; wires the message line into the manager when given.</summary>
     public static GameHudParts Build(SceneObject ui, MessagesManager? messages = null)
     {
         var hud = MakeCanvas("HUD", ui, sortOrder: 0, active: true);
         var crosshair = Widget("Crosshair", hud, Centre, Vector2.Zero, new Vector2(8, 8), Centre);
-        Picture(crosshair, Sprites.Dot, Color.White.WithAlpha(0.6f)).PointerTarget = false;
+        Picture(crosshair, Sprites.Dot, Colour.White.WithAlpha(0.6f)).PointerTarget = false;
 
         var line = new SceneObject("MessageLine", hud, active: false);
         var lineRect = line.Add<UIRect>();
@@ -33,7 +34,7 @@ public static class GameHud
         lineRect.AnchorMax = new Vector2(0.8f, 0.18f);
         lineRect.Pivot = new Vector2(0.5f, 0f);
         lineRect.SizeDelta = new Vector2(0, 90);
-        Picture(line, Sprites.MessagePanel, new Color(0, 0, 0, 0.55f)).PointerTarget = false;
+        Picture(line, Sprites.MessagePanel, new Colour(0, 0, 0, 0.55f)).PointerTarget = false;
         var messageText = Label("Text", line, "", 34f);
         if (messages is not null)
         {
@@ -75,9 +76,9 @@ public static class GameHud
     private static FixedJoystick BuildJoystick(SceneObject controls)
     {
         var o = Widget("Joystick", controls, BottomLeft, new Vector2(200, 200), new Vector2(280, 280), Centre);
-        Picture(o, Sprites.JoystickBackground, Color.White.WithAlpha(0.8f));
+        Picture(o, Sprites.JoystickBackground, Colour.White.WithAlpha(0.8f));
         var handle = Widget("Handle", o, Centre, Vector2.Zero, new Vector2(120, 120), Centre);
-        Picture(handle, Sprites.JoystickHandle, Color.White.WithAlpha(0.9f)).PointerTarget = false;
+        Picture(handle, Sprites.JoystickHandle, Colour.White.WithAlpha(0.9f)).PointerTarget = false;
         var stick = o.Add<FixedJoystick>();
         stick.background = o.Get<UIRect>();
         stick.handle = handle.Get<UIRect>();
@@ -93,7 +94,7 @@ public static class GameHud
         var o = Widget(name, parent, BottomRight, position, new Vector2(size, size), Centre, shown);
         Picture(o, Sprites.Button, ButtonTint);
         var iconObject = Widget("Icon", o, Centre, Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f), Centre);
-        Picture(iconObject, icon, Color.White).PointerTarget = false;
+        Picture(iconObject, icon, Colour.White).PointerTarget = false;
         o.Add<KeyBinding>().Key = key;
         return o.Add<Button>();
     }
@@ -111,7 +112,7 @@ public static class GameHud
         var o = Widget("SprayButton", parent, BottomRight, new Vector2(-420, 360), new Vector2(170, 170), Centre, active: false);
         Picture(o, Sprites.Button, ButtonTint);
         var icon = Widget("Icon", o, Centre, Vector2.Zero, new Vector2(102, 102), Centre);
-        Picture(icon, Sprites.Spray, Color.White).PointerTarget = false;
+        Picture(icon, Sprites.Spray, Colour.White).PointerTarget = false;
         o.Add<KeyBinding>().Key = BoundKey.ItemAction;
         return o.Add<PointerTrigger>();
     }
@@ -129,11 +130,11 @@ public static class GameHud
         return o;
     }
 
-    private static Image Picture(SceneObject o, Sprite sprite, Color tint)
+    private static Image Picture(SceneObject o, Sprite sprite, Colour tint)
     {
         var image = o.Add<Image>();
         image.Sprite = sprite;
-        image.Color = tint;
+        image.Colour = tint;
         return image;
     }
 
@@ -144,7 +145,7 @@ public static class GameHud
         var text = o.Add<Text>();
         text.Value = value;
         text.Size = size;
-        text.Color = Color.White;
+        text.Colour = Colour.White;
         text.Align = TextAlign.Center;
         return text;
     }

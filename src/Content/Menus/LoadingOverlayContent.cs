@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using System.Numerics;
 using Content.Interface;
 using Engine;
@@ -16,7 +17,7 @@ public static class LoadingOverlayContent
     public static LoadingScreen Build(string title)
     {
         var overlay = Canvas("LoadingOverlay", null, SortOrder, active: true);
-        Backdrop("Background", overlay, new Color(0.015f, 0.015f, 0.02f, 1f));
+        Backdrop("Background", overlay, new Colour(0.015f, 0.015f, 0.02f, 1f));
         Label("Title", overlay, Centre, new Vector2(0, 160), new Vector2(1400, 140), title, 96f, colour: AccentColour);
         Label("Loading", overlay, Centre, new Vector2(0, -20), new Vector2(800, 60), "Loading...", 40f);
 

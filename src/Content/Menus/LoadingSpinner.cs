@@ -20,7 +20,7 @@ internal sealed class LoadingSpinner : Component
             for (int i = 0; i < Dots.Count; i++)
             {
                 int behind = (lit - i + Dots.Count) % Dots.Count;
-                Dots[i].Color = Dots[i].Color.WithAlpha(MathF.Max(0.15f, 1f - behind * 0.2f));
+                Dots[i].Colour = Dots[i].Colour.WithAlpha(MathF.Max(0.15f, 1f - behind * 0.2f));
             }
             yield return Wait.Seconds(StepSeconds);
         }

@@ -108,7 +108,7 @@ public static class MainMenuContent
     {
         var tos = new SceneObject("TOSPanel", canvas, active: false);
         tos.Add<UIRect>().Fill();
-        Backdrop("Shade", tos, new Color(0f, 0f, 0f, 0.75f));
+        Backdrop("Shade", tos, new Colour(0f, 0f, 0f, 0.75f));
         var box = Widget("Box", tos, Centre, Vector2.Zero, new Vector2(1100, 520));
         Picture(box, Interface.Sprites.Panel, PanelColour with { A = 1f });
         var top = new Vector2(0.5f, 1f);

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using System.Numerics;
 using Content.Interface;
 using Engine;
@@ -12,11 +13,11 @@ namespace Content.Menus;
 internal static class MenuWidgets
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
-    public static readonly Color PanelColour = new(0.05f, 0.05f, 0.07f, 0.88f);
-    public static readonly Color FieldColour = new(0.16f, 0.15f, 0.18f, 0.95f);
-    public static readonly Color AccentColour = new(0.72f, 0.14f, 0.11f, 1f);
-    public static readonly Color TextColour = new(0.92f, 0.9f, 0.86f, 1f);
-    public static readonly Color DimTextColour = new(0.7f, 0.68f, 0.65f, 1f);
+    public static readonly Colour PanelColour = new(0.05f, 0.05f, 0.07f, 0.88f);
+    public static readonly Colour FieldColour = new(0.16f, 0.15f, 0.18f, 0.95f);
+    public static readonly Colour AccentColour = new(0.72f, 0.14f, 0.11f, 1f);
+    public static readonly Colour TextColour = new(0.92f, 0.9f, 0.86f, 1f);
+    public static readonly Colour DimTextColour = new(0.7f, 0.68f, 0.65f, 1f);
 
     private static readonly Lazy<Sprite> solid = new(() => Sprite.Solid("spr_solid"));
 
@@ -42,7 +43,7 @@ internal static class MenuWidgets
     }
 
     /// <summary>A rectangle over the whole parent, of one colour; it catches pointers unless told otherwise.</summary>
-    public static Image Backdrop(string name, SceneObject parent, Color colour, bool catchesPointers = true)
+    public static Image Backdrop(string name, SceneObject parent, Colour colour, bool catchesPointers = true)
     {
         var o = new SceneObject(name, parent);
         o.Add<UIRect>().Fill();
@@ -51,34 +52,34 @@ internal static class MenuWidgets
         return image;
     }
 
-    public static Image Picture(SceneObject o, Sprite sprite, Color tint)
+    public static Image Picture(SceneObject o, Sprite sprite, Colour tint)
     {
         var image = o.Add<Image>();
         image.Sprite = sprite;
-        image.Color = tint;
+        image.Colour = tint;
         return image;
     }
 
     public static Text Label(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string value, float textSize,
-        TextAlign align = TextAlign.Center, Color? colour = null, bool active = true)
+        TextAlign align = TextAlign.Center, Colour? colour = null, bool active = true)
     {
         var o = Widget(name, parent, anchor, position, size, active);
         return Write(o, value, textSize, align, colour ?? TextColour);
     }
 
     /// <summary>A text over its whole object.</summary>
-    public static Text Write(SceneObject o, string value, float size, TextAlign align, Color colour)
+    public static Text Write(SceneObject o, string value, float size, TextAlign align, Colour colour)
     {
         var text = o.Add<Text>();
         text.Value = value;
         text.Size = size;
         text.Align = align;
-        text.Color = colour;
+        text.Colour = colour;
         return text;
     }
 
     public static Button TextButton(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string caption, float textSize = 40f,
-        Color? colour = null)
+        Colour? colour = null)
     {
         var o = Widget(name, parent, anchor, position, size);
         Picture(o, Sprites.Panel, colour ?? FieldColour);
@@ -111,7 +112,7 @@ internal static class MenuWidgets
     {
         Label(name + "Label", parent, anchor, position + new Vector2(0, 56), new Vector2(width, 44), label, 30f, TextAlign.Left, DimTextColour);
         var o = Widget(name, parent, anchor, position, new Vector2(width, 56));
-        Picture(o, Solid, new Color(0, 0, 0, 0.01f));
+        Picture(o, Solid, new Colour(0, 0, 0, 0.01f));
         var track = new SceneObject("Track", o);
         track.Add<UIRect>().Place(Centre, Vector2.Zero, new Vector2(width, 14));
         Picture(track, Solid, FieldColour).PointerTarget = false;
@@ -137,7 +138,7 @@ internal static class MenuWidgets
     public static Toggle Switch(string name, SceneObject parent, Vector2 anchor, Vector2 position, float width, string label, bool initial)
     {
         var o = Widget(name, parent, anchor, position, new Vector2(width, 64));
-        Picture(o, Solid, new Color(0, 0, 0, 0.01f));
+        Picture(o, Solid, new Colour(0, 0, 0, 0.01f));
         var box = Widget("Box", o, new Vector2(0f, 0.5f), new Vector2(32, 0), new Vector2(56, 56));
         Picture(box, Sprites.Panel, FieldColour).PointerTarget = false;
         var check = Widget("Checkmark", box, Centre, Vector2.Zero, new Vector2(34, 34));

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using System.Numerics;
 using Content.Interface;
 using Engine;
@@ -26,7 +27,7 @@ public static class LookSettings
         panel.Add<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 640f), new Vector2(0.5f, 0.5f));
         var back = panel.Add<Image>();
         back.Sprite = Sprites.Panel;
-        back.Color = new Color(0.05f, 0.05f, 0.06f, 0.9f);
+        back.Colour = new Colour(0.05f, 0.05f, 0.06f, 0.9f);
         var (slider, toggle) = Build(panel);
         return (panel, slider, toggle);
     }
@@ -44,7 +45,7 @@ public static class LookSettings
         var o = Widget("SensitivitySlider", panel, new Vector2(0f, 40f), new Vector2(560f, 36f));
         var track = o.Add<Image>();
         track.Sprite = Sprites.Panel;
-        track.Color = new Color(1f, 1f, 1f, 0.25f);
+        track.Colour = new Colour(1f, 1f, 1f, 0.25f);
 
         var fill = new SceneObject("Fill", o);
         var fillRect = fill.Add<UIRect>();
@@ -54,7 +55,7 @@ public static class LookSettings
         fillRect.SizeDelta = Vector2.Zero;
         var fillImage = fill.Add<Image>();
         fillImage.Sprite = Sprites.Panel;
-        fillImage.Color = new Color(0.85f, 0.75f, 0.55f, 0.9f);
+        fillImage.Colour = new Colour(0.85f, 0.75f, 0.55f, 0.9f);
         fillImage.PointerTarget = false;
 
         var handle = new SceneObject("Handle", o);
@@ -82,7 +83,7 @@ public static class LookSettings
         var o = Widget("AccelerationToggle", panel, new Vector2(-230f, -70f), new Vector2(48f, 48f));
         var box = o.Add<Image>();
         box.Sprite = Sprites.Panel;
-        box.Color = new Color(1f, 1f, 1f, 0.35f);
+        box.Colour = new Colour(1f, 1f, 1f, 0.35f);
 
         var check = new SceneObject("Checkmark", o);
         check.Add<UIRect>().Fill(10f);
@@ -113,7 +114,7 @@ public static class LookSettings
         var text = o.Add<Text>();
         text.Value = value;
         text.Size = 30f;
-        text.Color = Color.White;
+        text.Colour = Colour.White;
         return text;
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Engine.Tweening;
@@ -6,16 +7,16 @@ public static partial class Tweens
 {
     /// <summary>Fades only the image's alpha; its colour stays.</summary>
     public static Tween FadeAlpha(Image image, float to, float duration) =>
-        Float(image, () => image.Color.A, a => image.Color = image.Color.WithAlpha(a), to, duration);
+        Float(image, () => image.Colour.A, a => image.Colour = image.Colour.WithAlpha(a), to, duration);
 
     public static Tween FadeAlpha(WidgetGroup group, float to, float duration) =>
         Float(group, () => group.Alpha, a => group.Alpha = a, to, duration);
 
     /// <summary>Moves all four channels of the image's colour.</summary>
-    public static Tween ToColor(Image image, Color to, float duration)
+    public static Tween ToColour(Image image, Colour to, float duration)
     {
-        var from = image.Color;
-        var tween = new Tween(image, MathF.Max(0f, duration), t => image.Color = Color.Lerp(from, to, t));
+        var from = image.Colour;
+        var tween = new Tween(image, MathF.Max(0f, duration), t => image.Colour = Colour.Lerp(from, to, t));
         return EngineHost.Current.System<TweenSystem>().Add(tween);
     }
 }

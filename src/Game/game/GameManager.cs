@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine;
 using Engine.Timing;
 using Engine.Tweening;
@@ -267,7 +268,7 @@ public sealed class GameManager : Component
         if (AttemptImage is not null)
         {
             if (AttemptsSprites.Count > 0) AttemptImage.Sprite = AttemptsSprites[Math.Clamp(CurrentAttempt - 1, 0, AttemptsSprites.Count - 1)];
-            AttemptImage.Color = new Color(1f, 1f, 1f, 0f);
+            AttemptImage.Colour = new Colour(1f, 1f, 1f, 0f);
         }
         AttemptImageObject?.SetActive(true);
         if (AttemptImage is not null) Tweens.FadeAlpha(AttemptImage, 1f, 2f);

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine;
 using Engine.Animation;
 using Engine.Audio;
@@ -19,8 +20,8 @@ public sealed class Health : Component, EffectedByExplosions
     private const float SoundMaxDistance = 6f;
     private const float SoundMinDistance = 3f;
     private const float DeathDelay = 4f;
-    private static readonly Color Red = new(1f, 0f, 0f, 1f);
-    private static readonly Color Black = new(0f, 0f, 0f, 1f);
+    private static readonly Colour Red = new(1f, 0f, 0f, 1f);
+    private static readonly Colour Black = new(0f, 0f, 0f, 1f);
 
     internal PlayerMovement? playerMovement;
     internal AnimationController? AnimationController;
@@ -121,7 +122,7 @@ public sealed class Health : Component, EffectedByExplosions
         HealthBarsHolder?.SetActive(true);
         yield return Wait.Seconds(1f);
 
-        if (bar is not null) Tweens.ToColor(bar, Black, 0.5f);
+        if (bar is not null) Tweens.ToColour(bar, Black, 0.5f);
         yield return Wait.Seconds(1f);
 
         if (group is not null) Tweens.FadeAlpha(group, 0f, 0.5f);
@@ -158,13 +159,13 @@ public sealed class Health : Component, EffectedByExplosions
         AnimationController?.SetBool("Exploded", false);
     }
 
-    private void PaintBars(Color colour)
+    private void PaintBars(Colour colour)
     {
         foreach (var bar in HealthBars)
         {
             if (!Alive(bar)) continue;
             Tweens.Kill(bar);
-            bar.Color = colour;
+            bar.Colour = colour;
         }
     }
 

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.Testing;
 using Engine.Tweening;
 using Engine.UI;
@@ -11,7 +12,7 @@ public sealed class TweenTests
         var host = new HeadlessHost();
         Image image = null!;
         host.Start("S", _ => image = new SceneObject("I").Add<Image>());
-        image.Color = new Color(1, 1, 1, 0);
+        image.Colour = new Colour(1, 1, 1, 0);
         return (host, image);
     }
 
@@ -21,15 +22,15 @@ public sealed class TweenTests
         var (host, image) = Scene();
         using var _ = host;
         int done = 0;
-        image.Color = new Color(0.2f, 0.4f, 0.6f, 0f);
+        image.Colour = new Colour(0.2f, 0.4f, 0.6f, 0f);
         Tweens.FadeAlpha(image, 1f, 2f).SetEase(Ease.Linear).OnComplete(() => done++);
 
         host.Step(1f);
-        Assert.Equal(0.5f, image.Color.A, 4);
+        Assert.Equal(0.5f, image.Colour.A, 4);
         host.Step(1.5f);
         host.Step(1f);
 
-        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), image.Color);
+        Assert.Equal(new Colour(0.2f, 0.4f, 0.6f, 1f), image.Colour);
         Assert.Equal(1, done);
     }
 
@@ -40,16 +41,16 @@ public sealed class TweenTests
         using var _ = host;
         var group = new SceneObject("G").Add<WidgetGroup>();
         Tweens.FadeAlpha(group, 0f, 1f).SetEase(Ease.Linear);
-        Tweens.ToColor(image, Color.Black, 1f).SetEase(Ease.Linear);
+        Tweens.ToColour(image, Colour.Black, 1f).SetEase(Ease.Linear);
         Time.TimeScale = 0f;
 
         host.Step(0.5f, frames: 10);
-        Assert.Equal((1f, new Color(1, 1, 1, 0)), (group.Alpha, image.Color));
+        Assert.Equal((1f, new Colour(1, 1, 1, 0)), (group.Alpha, image.Colour));
 
         Time.TimeScale = 1f;
         host.Step(0.5f);
         Assert.Equal(0.5f, group.Alpha, 4);
-        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), image.Color);
+        Assert.Equal(new Colour(0.5f, 0.5f, 0.5f, 0.5f), image.Colour);
     }
 
     [Theory]
@@ -67,7 +68,7 @@ public sealed class TweenTests
         host.Step(1f);
         tween.Kill(complete: true);
 
-        Assert.Equal(alpha, image.Color.A, 4);
+        Assert.Equal(alpha, image.Colour.A, 4);
         Assert.Equal(completions, done);
         Assert.False(tween.IsActive);
     }

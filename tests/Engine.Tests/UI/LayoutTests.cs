@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using System.Numerics;
 using Engine.Testing;
 using Engine.UI;
@@ -51,8 +52,8 @@ public sealed class LayoutTests
         var inner = new SceneObject("Inner", outer);
         inner.Add<WidgetGroup>().Alpha = 0.5f;
         var image = new SceneObject("Image", inner).Add<Image>();
-        image.Color = new Color(1, 0, 0, 0.8f);
+        image.Colour = new Colour(1, 0, 0, 0.8f);
 
-        Assert.Equal(new Color(1, 0, 0, 0.2f), image.DrawnColor);
+        Assert.Equal(new Colour(1, 0, 0, 0.2f), image.DrawnColour);
     }
 }

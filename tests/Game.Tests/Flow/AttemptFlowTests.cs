@@ -19,11 +19,11 @@ public sealed class AttemptFlowTests
         rig.Step();
         Assert.True(rig.AttemptImageObject.ActiveSelf);
         Assert.Same(rig.AttemptSprites[0], rig.AttemptImage.Sprite);
-        Assert.True(rig.AttemptImage.Color.A < 0.05f);
-        Assert.Equal((1f, 1f, 1f), (rig.AttemptImage.Color.R, rig.AttemptImage.Color.G, rig.AttemptImage.Color.B));
+        Assert.True(rig.AttemptImage.Colour.A < 0.05f);
+        Assert.Equal((1f, 1f, 1f), (rig.AttemptImage.Colour.R, rig.AttemptImage.Colour.G, rig.AttemptImage.Colour.B));
 
         rig.RunFor(2f);
-        Assert.Equal(1f, rig.AttemptImage.Color.A, 3);
+        Assert.Equal(1f, rig.AttemptImage.Colour.A, 3);
         Assert.Equal(1f, rig.BannerGroup.Alpha);
 
         rig.RunFor(1f);

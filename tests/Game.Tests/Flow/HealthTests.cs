@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -7,7 +8,7 @@ namespace Game.Tests.Flow;
 
 public sealed class HealthTests : IDisposable
 {
-    private static readonly Color Red = new(1f, 0f, 0f, 1f);
+    private static readonly Colour Red = new(1f, 0f, 0f, 1f);
     private readonly FlowRig rig = FlowRig.Start();
     private int ticks;
 
@@ -88,28 +89,28 @@ public sealed class HealthTests : IDisposable
     [Fact]
     public void Two_hurts_freeze_and_blacken_their_bars_and_the_third_landing_kills_four_seconds_later()
     {
-        Assert.All(rig.Bars, b => Assert.Equal(Red, b.Color));
+        Assert.All(rig.Bars, b => Assert.Equal(Red, b.Colour));
 
         Fall(3f);
         Assert.Equal(2, Health.CurrentHealth);
         Assert.Equal(1, rig.Locks);
         Assert.True(rig.HealthBarsHolder.ActiveSelf);
         rig.RunFor(1.6f);
-        Assert.Equal(new Color(0f, 0f, 0f, 1f), rig.Bars[2].Color);
-        Assert.Equal(Red, rig.Bars[1].Color);
+        Assert.Equal(new Colour(0f, 0f, 0f, 1f), rig.Bars[2].Colour);
+        Assert.Equal(Red, rig.Bars[1].Colour);
         rig.RunFor(1.3f);
         Assert.Equal(1, rig.Locks);
         rig.RunFor(0.2f);
         Assert.Equal(0, rig.Locks);
-        Assert.Equal(0f, rig.Bars[2].Color.A);
+        Assert.Equal(0f, rig.Bars[2].Colour.A);
         Assert.Equal(0f, rig.HealthBarsGroup.Alpha);
         Assert.True(rig.HealthBarsHolder.ActiveSelf);
 
         Fall(3f);
         Assert.Equal(1, Health.CurrentHealth);
         rig.RunFor(3.1f);
-        Assert.Equal(new Color(0f, 0f, 0f, 0f), rig.Bars[1].Color);
-        Assert.Equal(0f, rig.Bars[2].Color.A);
+        Assert.Equal(new Colour(0f, 0f, 0f, 0f), rig.Bars[1].Colour);
+        Assert.Equal(0f, rig.Bars[2].Colour.A);
         Assert.Equal(0, rig.Locks);
 
         Fall(3f);
@@ -118,10 +119,10 @@ public sealed class HealthTests : IDisposable
         Assert.True(rig.Animator.GetBool("Exploded"));
         Assert.True(Health.IsDying);
         rig.RunFor(1.6f);
-        Assert.Equal(new Color(0f, 0f, 0f, 1f), rig.Bars[0].Color);
+        Assert.Equal(new Colour(0f, 0f, 0f, 1f), rig.Bars[0].Colour);
         rig.RunFor(1.5f);
         Assert.Equal(3, Health.CurrentHealth);
-        Assert.All(rig.Bars, b => Assert.Equal(Red, b.Color));
+        Assert.All(rig.Bars, b => Assert.Equal(Red, b.Colour));
         Assert.Equal(1, rig.Manager.CurrentAttempt);
 
         rig.RunFor(1f);
@@ -196,9 +197,9 @@ public sealed class HealthTests : IDisposable
         rig.Manager.PlayerDied();
         Assert.Equal(3, Health.CurrentHealth);
         Assert.False(rig.HealthBarsHolder.ActiveSelf);
-        Assert.All(rig.Bars, b => Assert.Equal(Red, b.Color));
+        Assert.All(rig.Bars, b => Assert.Equal(Red, b.Colour));
         rig.FinishBanner();
-        Assert.All(rig.Bars, b => Assert.Equal(Red, b.Color));
+        Assert.All(rig.Bars, b => Assert.Equal(Red, b.Colour));
         Assert.Equal(0, rig.Locks);
     }
 
