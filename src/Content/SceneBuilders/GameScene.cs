@@ -1,5 +1,6 @@
 using Content.Interface;
 using Content.Player;
+using Content.Villains;
 using Content.World;
 using Engine;
 using Engine.Rendering;
@@ -25,7 +26,7 @@ public static class GameScene
         var world = new SceneObject("World");
         House.Build(world);
         HouseStructure.Build(world);
-        HouseFixtures.Build(world, new SceneObject("Presets"));
+        var fixtures = HouseFixtures.Build(world, new SceneObject("Presets"));
 
         var systems = new SceneObject("Systems");
         systems.Add<GameManager>();
@@ -33,6 +34,7 @@ public static class GameScene
         var ui = new SceneObject("UI");
         var hud = GameHud.Build(ui, messages);
         var look = LookSettings.BuildPanel(ui);
-        PlayerBuilder.Build(hud, look.Sensitivity, look.Acceleration);
+        var player = PlayerBuilder.Build(hud, look.Sensitivity, look.Acceleration);
+        VillainBuilder.Build(world, player, hud, systems.Get<GameManager>(), [fixtures.Tools[HouseTools.WheelCrank.Name].Owner]);
     }
 }
