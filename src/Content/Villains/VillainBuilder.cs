@@ -183,8 +183,9 @@ public static class VillainBuilder
         var figure = VillainFigure.Make(model, GameLayers.Villain, c.Build, c.Default, c.Alt);
 
         var jumpScare = new SceneObject("JumpScareCamera", root, active: false);
-        jumpScare.Transform.LocalPosition = new Vector3(0f, 1.55f, 0.95f);
-        jumpScare.Transform.LocalRotation = Rot.Euler(0f, 180f, 0f);
+        // In front of the face, looking back at it and a little up, so the lunge fills the view.
+        jumpScare.Transform.LocalPosition = new Vector3(0f, VillainFigure.FaceHeight(c.Build) - 0.12f, 0.95f);
+        jumpScare.Transform.LocalRotation = Rot.Euler(-6f, 180f, 0f);
         var camera = jumpScare.Add<Camera>();
         camera.FieldOfView = 55f;
         camera.Near = 0.05f;

@@ -33,6 +33,9 @@ internal static class VillainFigure
     /// <summary>Colours of one skin: clothes, skin or mask, trousers, and an optional hood or mask over the head.</summary>
     public sealed record Skin(Colour Coat, Colour Face, Colour Legs, Colour? Mask = null);
 
+    /// <summary>Height of the middle of the face above the feet.</summary>
+    public static float FaceHeight(Build b) => b.Height * 0.47f + 0.1f + b.Height * 0.33f + 0.04f + 0.08f + b.Height * 0.12f * 0.55f;
+
     public sealed record Parts(RigidBody Body, CapsuleCollider BodyCollider, SceneObject DefaultSkin, SceneObject AltSkin);
 
     public static Parts Make(SceneObject model, int layer, Build build, Skin defaultSkin, Skin altSkin)
@@ -79,6 +82,8 @@ internal static class VillainFigure
         var eye = new Material($"{name}.eyes") { Colour = new Colour(0.9f, 0.85f, 0.6f), Emission = new Colour(0.5f, 0.35f, 0.1f) };
         foreach (float side in new[] { -1f, 1f })
             Part(head, new Vector3(side * headSize * 0.2f, 0.08f + headSize * 0.6f, headSize / 2f + 0.025f), new Vector3(0.025f, 0.015f, 0.01f), eye, layer);
+        Part(head, new Vector3(0f, 0.08f + headSize * 0.25f, headSize / 2f + 0.025f), new Vector3(headSize * 0.4f, 0.03f, 0.01f),
+            Material($"{name}.mouth", new Colour(0.18f, 0.03f, 0.03f)), layer);
 
         foreach (var (side, pivotName) in new[] { (-1f, "ArmL"), (1f, "ArmR") })
         {
