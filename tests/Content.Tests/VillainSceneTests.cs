@@ -132,4 +132,45 @@ public sealed class VillainSceneTests : IDisposable
             Assert.True(Vector3.Distance(ai.SpawnTransform!.Position, ai.VillienTransform!.Position) > 1f, $"{path} stayed at its spawn");
         }
     }
+
+    [Fact]
+    public void Every_door_a_villain_can_meet_carries_its_door_and_an_animator_with_Opened()
+    {
+        var colliders = new List<Collider>();
+        foreach (var root in host.Scene.Roots) root.GetAllInChildren(colliders);
+        var tagged = colliders.Where(c => c.Owner.Tag == "Door").ToList();
+
+        Assert.NotEmpty(tagged);
+        foreach (var c in tagged)
+        {
+            Assert.NotNull(c.Owner.Get<Door>());
+            Assert.True(c.Owner.Get<AnimationController>()!.HasParameter("Opened"), c.Owner.Name);
+        }
+    }
+
+    [Fact]
+    public void A_villain_that_meets_the_player_catches_them_and_the_attempt_ends()
+    {
+        host.RunFor(5.5f);
+        var brute = host.Find("Villains/Villain1").Get<VillienAi>()!;
+        var manager = host.Find("Systems").Get<GameManager>()!;
+        var player = host.Find("PlayerSpawn/Player");
+        var villain = brute.VillienTransform!;
+        player.Transform.Position = villain.Position + villain.Forward * 1.1f + new Vector3(0f, 1.05f, 0f);
+
+        float t = 0f;
+        while (!brute.JumpScareCamera!.ActiveSelf && t < 1f)
+        {
+            host.Step();
+            t += 1f / 60f;
+        }
+        Assert.True(brute.JumpScareCamera.ActiveSelf);
+        Assert.False(host.Find("PlayerSpawn").ActiveSelf);
+        Assert.False(host.Find("UI/Controls").ActiveSelf);
+
+        host.RunFor(4.3f);
+        Assert.Equal(2, manager.CurrentAttempt);
+        Assert.False(brute.JumpScareCamera.ActiveSelf);
+        Assert.False(brute.Owner.ActiveSelf);
+    }
 }
