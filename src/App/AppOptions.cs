@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Ads;
 
 namespace App;
 
@@ -14,6 +15,9 @@ public sealed record AppOptions
           --seed N           seed the random numbers, for repeatable runs
           --headless         no window, a fixed 1/60 s frame time (needs --frames)
           --navdebug         draw the villains' walkable space and paths
+          --ads ANSWER       how the simulated advertisements answer: ready (the default), nofill,
+                             loadfail, showfail, early or initfail
+          --offline          play as if the network were unreachable (no advertisements)
           --help             show this text
         """;
 
@@ -24,7 +28,19 @@ public sealed record AppOptions
     public int? Seed { get; init; }
     public bool Headless { get; init; }
     public bool NavigationDebug { get; init; }
+    public SimulatedAdAnswer AdAnswer { get; init; } = SimulatedAdAnswer.Ready;
+    public bool Offline { get; init; }
     public bool Help { get; init; }
+
+    private static readonly Dictionary<string, SimulatedAdAnswer?> AdAnswers = new()
+    {
+        ["ready"] = SimulatedAdAnswer.Ready,
+        ["nofill"] = SimulatedAdAnswer.NoFill,
+        ["loadfail"] = SimulatedAdAnswer.LoadFailure,
+        ["showfail"] = SimulatedAdAnswer.ShowFailure,
+        ["early"] = SimulatedAdAnswer.ClosedEarly,
+        ["initfail"] = SimulatedAdAnswer.InitializationFailure,
+    };
 
     /// <summary>The options; or null, with the reason they are wrong in <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string error)
@@ -45,7 +61,10 @@ public sealed record AppOptions
                 case "--navdebug":
                     o = o with { NavigationDebug = true };
                     break;
-                case "--scene" or "--screenshot" or "--prefs" or "--frames" or "--seed":
+                case "--offline":
+                    o = o with { Offline = true };
+                    break;
+                case "--scene" or "--screenshot" or "--prefs" or "--frames" or "--seed" or "--ads":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
                     {
                         error = $"{arg} needs a value.";
@@ -57,6 +76,14 @@ public sealed record AppOptions
                         case "--scene": o = o with { Scene = value }; break;
                         case "--screenshot": o = o with { Screenshot = value }; break;
                         case "--prefs": o = o with { PreferencesPath = value }; break;
+                        case "--ads":
+                            if (AdAnswers.GetValueOrDefault(value) is not { } answer)
+                            {
+                                error = $"--ads needs one of {string.Join(", ", AdAnswers.Keys)}, not '{value}'.";
+                                return null;
+                            }
+                            o = o with { AdAnswer = answer };
+                            break;
                         case "--frames":
                             if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
                             {

@@ -24,6 +24,8 @@ if (options.Help)
 
 var config = new EngineConfig { PreferencesPath = options.PreferencesPath ?? Prefs.DefaultPath };
 if (options.Seed is { } seed) config.Seed = seed;
+config.SimulatedAdAnswer = options.AdAnswer;
+config.NetworkReachable = !options.Offline;
 string scene = options.Scene ?? SceneNames.MainMenu;
 Engine.Navigation.NavigationDebug.Enabled = options.NavigationDebug;
 

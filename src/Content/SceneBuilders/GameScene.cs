@@ -1,4 +1,6 @@
+using Content.Flow;
 using Content.Interface;
+using Content.Items;
 using Content.Player;
 using Content.Villains;
 using Content.World;
@@ -26,7 +28,6 @@ public static class GameScene
         var world = new SceneObject("World");
         House.Build(world);
         HouseStructure.Build(world);
-        var fixtures = HouseFixtures.Build(world, new SceneObject("Presets"));
 
         var systems = new SceneObject("Systems");
         systems.Add<GameManager>();
@@ -35,6 +36,12 @@ public static class GameScene
         var hud = GameHud.Build(ui, messages);
         var look = LookSettings.BuildPanel(ui);
         var player = PlayerBuilder.Build(hud, look.Sensitivity, look.Acceleration);
-        VillainBuilder.Build(world, player, hud, systems.Get<GameManager>(), [fixtures.Tools[HouseTools.WheelCrank.Name].Owner]);
+        var flow = GameFlow.Build(systems, ui, hud, player);
+        var fixtures = HouseFixtures.Build(world, flow.BonusItems.Transform.Parent!.Owner);
+        flow.Manager.ToolsPresets = fixtures.ToolPresets;
+        flow.Manager.CellLockPickPresets = fixtures.LockPickPresets;
+        WeaponItems.Build(world, hud, player, flow.BonusPresets);
+        var puzzles = Puzzles.HousePuzzles.Build(scene);
+        VillainBuilder.Build(world, player, hud, flow, [fixtures.Tools[HouseTools.WheelCrank.Name].Owner, .. puzzles.ChainLock.LocksObjects]);
     }
 }

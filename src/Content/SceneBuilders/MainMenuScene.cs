@@ -1,13 +1,12 @@
+using Content.Menus;
 using Engine;
-using Engine.Rendering;
 
 namespace Content.SceneBuilders;
 
-/// <summary>The menu scene the game starts in: for now its backdrop and title.</summary>
+/// <summary>The menu scene the game starts in.</summary>
 public static class MainMenuScene
 {
-    public const string Title = "NIGHT HOUSE";
+    public const string Title = MainMenuContent.Title;
 
-    public static void Build(Scene scene) =>
-        TitleBackdrop.Build(scene, Title, new Colour(0.75f, 0.12f, 0.1f), new Colour(1f, 0.75f, 0.5f));
+    public static void Build(Scene scene) => MainMenuContent.Build(scene);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.Audio;
+using Content.Flow;
 using Content.Interface;
 using Content.Player;
 using Content.World;
@@ -63,54 +64,38 @@ public static class VillainBuilder
         Alt: new(new Colour(0.05f, 0.05f, 0.06f), new Colour(0.86f, 0.84f, 0.78f), new Colour(0.05f, 0.05f, 0.06f), Mask: new Colour(0.95f, 0.94f, 0.9f)));
 
     /// <summary>
-    /// Builds the villains and what they need. With the manager given they are handed to it (it tunes them and
-    /// brings them at each attempt); its extra-challenge groups receive their traps, made here when it has none yet.
-    /// Each of the noisy items clangs and calls both villains whenever it hits something.
+    /// Builds the villains and what they need, and hands them to the game flow, which tunes them at start-up and
+    /// brings them at each attempt; the flow's extra-challenge groups receive their traps. Each noisy object clangs
+    /// and calls both villains whenever it hits something: one that already has its noise (a lock's pieces, switched
+    /// on when they fall) gets the villains, any other gets a noise that works from the start.
     /// </summary>
-    public static VillainParts Build(SceneObject world, PlayerParts player, GameHudParts hud, GameManager? manager = null,
-        IEnumerable<SceneObject>? noisyItems = null)
+    public static VillainParts Build(SceneObject world, PlayerParts player, GameHudParts hud, GameFlowParts flow,
+        IEnumerable<SceneObject> noisy)
     {
         GameLayers.Name();
         var root = new SceneObject("Villains");
         var animations = VillainAnimations.Create();
         var (first, firstAi, firstSkins) = Villain(root, Brute, player, hud, animations);
         var (second, secondAi, secondSkins) = Villain(root, Stalker, player, hud, animations);
-        List<VillienAi> villains = [firstAi, secondAi];
+        GameFlow.UseVillains(flow, first, firstAi, second, secondAi);
 
-        var normal = manager?.NormalExtraChallenges;
-        var hard = manager?.HardExtraChallenges;
-        if (normal is null || hard is null)
-        {
-            var challenges = new SceneObject("ExtraChallenges");
-            normal ??= new SceneObject("Normal", challenges, active: false);
-            hard ??= new SceneObject("Hard", challenges, active: false);
-        }
-        var traps = NoiseTraps.Build(world, normal, hard, villains);
-
-        if (manager is not null)
-        {
-            manager.Villain1Object = first;
-            manager.Villain1 = firstAi;
-            manager.Villain2Object = second;
-            manager.Villain2 = secondAi;
-            manager.NormalExtraChallenges = normal;
-            manager.HardExtraChallenges = hard;
-        }
-
+        var traps = NoiseTraps.Build(world, flow.NormalExtraChallenges, flow.HardExtraChallenges, [firstAi, secondAi]);
         var navigation = Navigation(world);
         var parts = new VillainParts(first, firstAi, second, secondAi, firstSkins.DefaultSkin, firstSkins.AltSkin,
             secondSkins.DefaultSkin, secondSkins.AltSkin, navigation, traps);
-        foreach (var item in noisyItems ?? []) MakeNoisy(item, parts);
+        foreach (var item in noisy) MakeNoisy(item, parts);
         return parts;
     }
 
-    /// <summary>Makes the given object (the wheel crank, a lock's pieces) clang and call both villains when it hits something.</summary>
-    public static Noise MakeNoisy(SceneObject item, VillainParts villains, bool enabled = true)
+    /// <summary>Makes the object clang and call both villains when it hits something, keeping a noise it already has.</summary>
+    public static Noise MakeNoisy(SceneObject item, VillainParts villains)
     {
-        var noise = item.Add<Noise>();
+        if (item.Get<Noise>() is not { } noise)
+        {
+            noise = item.Add<Noise>();
+            noise.CollisionSound = GameSounds.Get("sfx_metal_clank");
+        }
         noise.Villiens = villains.Villiens;
-        noise.CollisionSound = GameSounds.Get("sfx_metal_clank");
-        noise.Enabled = enabled;
         return noise;
     }
 

@@ -52,7 +52,7 @@ internal static class HouseDoors
         Drawer("WorkshopDrawer", new(11.6f, 3.6f, 3.0f), -Vector3.UnitX),
         Locker("GunLockerLeft", new(0.5f, 0f, 6.1f), Vector3.UnitZ, 0.8f, 2f, 110f, "R-RopeL"),
         Locker("GunLockerRight", new(0.5f, 0f, 7.7f), -Vector3.UnitZ, 0.8f, 2f, -110f, "R-RopeR"),
-        Locker("Wardrobe", new(3.2f, 3f, 9.4f), Vector3.UnitX, 0.8f, 2.1f, 110f),
+        Locker("Wardrobe", new(3f, 3f, 9.4f), Vector3.UnitX, 0.9f, 2.1f, 110f),
     ];
 
     /// <summary>The height of the furniture top over each drawer, and the floor it stands on.</summary>
@@ -80,7 +80,7 @@ internal static class HouseDoors
                 cases.Drawer(plan.Name, plan.Hinge, plan.Along, plan.Width, plan.Height, f.Top, f.Floor);
         cases.Locker("GunLockerLeft", new(0.5f, 0f, 6.1f), new(0.5f, 0f, 6.9f), -Vector3.UnitX, 0.4f, 2f, 1f, metal: true);
         cases.Locker("GunLockerRight", new(0.5f, 0f, 6.9f), new(0.5f, 0f, 7.7f), -Vector3.UnitX, 0.4f, 2f, 1.2f, metal: true);
-        cases.Locker("Wardrobe", new(3.2f, 3f, 9.4f), new(4f, 3f, 9.4f), Vector3.UnitZ, 0.55f, 2.1f, 4f, metal: false);
+        cases.Locker("Wardrobe", new(3f, 3f, 9.4f), new(3.9f, 3f, 9.4f), Vector3.UnitZ, 0.55f, 2.1f, 4f, metal: false);
         // The shutter has no power until the fuse is in: the ray cannot reach it and its blocker holds the opening.
         doors["GarageShutter"].Owner.Get<BoxCollider>()!.Enabled = false;
         return doors;
@@ -172,13 +172,16 @@ internal static class HouseDoors
         return b.BuildOne();
     }
 
-    /// <summary>A solid copy of the shutter's leaf that travels with it: the player cannot pass a closed shutter.</summary>
+    /// <summary>
+    /// A solid core of the shutter's leaf that travels with it: the player cannot pass a closed shutter even while
+    /// its own collider is off. It is thinner than the leaf, so once the leaf's collider is on the ray meets that first.
+    /// </summary>
     private static void Blocker(SceneObject pivot, Vector3 centre, Vector3 size)
     {
         var blocker = new SceneObject("ShutterBlocker", pivot);
         var box = blocker.Add<BoxCollider>();
         box.Center = centre;
-        box.Size = size;
+        box.Size = size with { X = size.X / 3f };
     }
 
     private static void Visual(SceneObject parent, string name, Mesh mesh, Vector3 at, Material material)

@@ -35,7 +35,6 @@ internal sealed class HouseFixtures
     /// <summary>Builds under the world object (at the origin); the presets go under their own folder object.</summary>
     public static HouseFixtures Build(SceneObject world, SceneObject presets)
     {
-        ProjectLayers.Name();
         var materials = new HouseMaterials();
         var geometry = new StaticGeometry();
         var doorsRoot = new SceneObject("Doors", world);

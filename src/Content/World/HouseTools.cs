@@ -51,7 +51,7 @@ internal static class HouseTools
         new(new(11.7f, -2.0f, 7.0f)),
         new(new(4.35f, 3.8f, 5.0f)),
         new(new(0.45f, 3.5f, 6.2f), "NightstandDrawer"),
-        new(new(3.6f, 4.0f, 9.6f)),
+        new(new(3.45f, 4.0f, 9.65f)),
         new(new(11.6f, 3.9f, 2.0f)),
         new(new(11.6f, 3.6f, 3.0f), "WorkshopDrawer"),
         new(new(0.35f, 1.2f, 7.3f)),

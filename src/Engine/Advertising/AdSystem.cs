@@ -5,7 +5,7 @@ public sealed class AdSystem : EngineSystem
 {
     public override FramePhase Phase => FramePhase.Interface;
 
-    public IAdSdk Sdk { get; set; } = new SimulatedAdSdk();
+    public IAdSdk Sdk { get; set; } = new SimulatedAdSdk { Answer = EngineHost.Current.Config.SimulatedAdAnswer };
 
     // Real time: an ad on screen and the SDK's network waits do not stop with the game's pause.
     public override void Step()

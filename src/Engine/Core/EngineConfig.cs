@@ -18,6 +18,9 @@ public sealed class EngineConfig
 
     public bool NetworkReachable { get; set; } = true;
 
+    /// <summary>How the advertising SDK that a host starts with answers; see <see cref="Ads.SimulatedAdSdk"/>.</summary>
+    public Ads.SimulatedAdAnswer SimulatedAdAnswer { get; set; } = Ads.SimulatedAdAnswer.Ready;
+
     /// <summary>Hands accepted links to the desktop's browser; off by default, so tests and CI only record them.</summary>
     public bool OpenLinksInBrowser { get; set; }
 

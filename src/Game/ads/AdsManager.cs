@@ -182,6 +182,7 @@ public sealed class AdsManager : Component
             RewardedAdEvents(ad);
             return;
         }
+        ad?.Destroy();
         Log.Info("Rewarded ad failed to load " + error);
         RewardedAdRetryCoroutine = StartRoutine(RetryLoadingAd(loadAction));
     }

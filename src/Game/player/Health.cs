@@ -145,6 +145,9 @@ public sealed class Health : Component, EffectedByExplosions
 
     private void Reset()
     {
+        // A freeze or bar effect still under way belongs to the attempt that ended; left running, it would take a
+        // lock of the new banner away or blacken a bar of the new attempt.
+        StopAllRoutines();
         IsFalling = false;
         IsDying = false;
         if (HealthBarsCanvasGroup is not null) Tweens.Kill(HealthBarsCanvasGroup);

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Content.Player;
+using Engine;
+using Engine.Audio;
+using Engine.UI;
+using Game;
+using static Content.Menus.MenuWidgets;
+
+namespace Content.Menus;
+
+/// <summary>
+/// Completes the game scene's settings panel (made with the player's look widgets by <see cref="LookSettings"/>):
+/// a title, the volume slider, the quality dropdown, a resume button and a button back to the main menu, and the
+/// settings menu on the systems object, bound to every widget of the panel.
+/// </summary>
+public static class SettingsMenuContent
+{
+    private static readonly Vector2 PanelSize = new(900f, 900f);
+
+    /// <summary>
+    /// Adds the <see cref="UIManager"/> (and a <see cref="SceneLoader"/> if there is none) to <paramref name="systems"/>
+    /// and fills the look panel. The settings button of the on-screen controls opens the menu; the player, when
+    /// given, is held still while it is open. The player binds its own handlers to the look widgets, and the menu
+    /// binds its storing ones beside them.
+    /// </summary>
+    public static SettingsMenuParts Build(SceneObject systems, (SceneObject Panel, Slider Sensitivity, Toggle Acceleration) look,
+        Button? settingsButton = null, PlayerMovement? player = null)
+    {
+        var manager = systems.Add<UIManager>();
+        var loader = systems.Get<SceneLoader>() ?? systems.Add<SceneLoader>();
+        var panel = look.Panel;
+        if (panel.Get<UIRect>() is { } rect) rect.SizeDelta = PanelSize;
+
+        const float width = 560f;
+        Label("Title", panel, Centre, new Vector2(0, 380), new Vector2(width, 90), "PAUSED", 64f, colour: AccentColour);
+        var volume = Range("VolumeSlider", panel, Centre, new Vector2(0, 220), width, "Volume", UIManager.SilentVolume, 1f, 1f);
+        var quality = Choice("QualityDropdown", panel, Centre, new Vector2(0, -190), width, "Graphics", Quality.Names.ToArray(), 1);
+        var resume = TextButton("ResumeButton", panel, Centre, new Vector2(-160, -350), new Vector2(300, 100), "RESUME", 44f, AccentColour);
+        var menu = TextButton("MenuButton", panel, Centre, new Vector2(160, -350), new Vector2(300, 100), "MAIN MENU", 40f);
+
+        volume.Changed.Bind(manager, manager.UpdateAmbeintVolume);
+        look.Sensitivity.Changed.Bind(manager, manager.UpdateSensitivity);
+        quality.Changed.Bind(manager, manager.UpdateGraphic);
+        look.Acceleration.Changed.Bind(manager, manager.UpdateCameraAcceleration);
+        resume.Click.Bind(manager, () => manager.ToggleSettingsMenu(false));
+        menu.Click.Bind(loader, () => loader.LoadScene(SceneNames.MainMenu));
+        if (settingsButton is not null)
+        {
+            // The menu keeps no open state, so its button hides while it is open: a second press would add a second lock.
+            var button = settingsButton.Owner;
+            settingsButton.Click.Bind(manager, () => manager.ToggleSettingsMenu(true));
+            settingsButton.Click.Bind(button, () => button.SetActive(false));
+            resume.Click.Bind(button, () => button.SetActive(true));
+        }
+
+        manager.SettingsMenu = panel;
+        manager.PlayerMovement = player;
+        manager.AmbeintVolumeSlider = volume;
+        manager.CameraSensitivitySlider = look.Sensitivity;
+        manager.QualityDropDown = quality;
+        manager.CameraAccelerationToggle = look.Acceleration;
+        manager.AmbeintMixer = AudioMixer.Master;
+        return new SettingsMenuParts(manager, panel, volume, look.Sensitivity, quality, look.Acceleration, resume, menu);
+    }
+}
