@@ -19,6 +19,11 @@ public sealed class VillainSceneTests : IDisposable
     {
         GameManager.ResetStatics();
         GameContent.RegisterAll();
+    }
+
+    private void Start(int alternativeSkins = 0)
+    {
+        Prefs.SetInt("PRSE", alternativeSkins);
         host.Start(SceneNames.Game);
     }
 
@@ -34,6 +39,7 @@ public sealed class VillainSceneTests : IDisposable
     [MemberData(nameof(Villains))]
     public void Each_villain_is_hidden_at_load_and_has_what_its_code_expects(string path)
     {
+        Start();
         var villain = host.Find(path);
         Assert.False(villain.ActiveSelf);
         Assert.Equal(8, villain.Layer);
@@ -72,6 +78,7 @@ public sealed class VillainSceneTests : IDisposable
     [MemberData(nameof(Villains))]
     public void Every_patrol_point_is_reachable_from_the_spawn_on_the_walkable_space(string path)
     {
+        Start();
         var ai = host.Find(path).Get<VillienAi>()!;
         var mesh = NavMesh.Current!;
         var route = new NavPath();
@@ -85,6 +92,7 @@ public sealed class VillainSceneTests : IDisposable
     [Fact]
     public void The_walkable_space_leaves_out_the_doors_the_garage_and_the_old_cellar()
     {
+        Start();
         var surface = host.Find("World/Navigation").Get<NavMeshSurface>()!;
         Assert.Equal(1 << 6, surface.IgnoredLayers);
         var mesh = NavMesh.Current!;
@@ -100,6 +108,7 @@ public sealed class VillainSceneTests : IDisposable
     [Fact]
     public void The_basement_tripwire_is_armed_and_disarmable_and_the_extra_traps_wait_in_their_groups()
     {
+        Start();
         var tripwire = host.Find("World/NoiseTraps/Tripwire_Basement");
         Assert.Equal(6, tripwire.Layer);
         Assert.True(tripwire.Get<BoxCollider>()!.IsTrigger);
@@ -114,6 +123,7 @@ public sealed class VillainSceneTests : IDisposable
     [Fact]
     public void Villains_appear_when_the_first_attempt_begins_and_start_their_patrols()
     {
+        Start();
         host.RunFor(5.5f);
 
         foreach (var path in new[] { "Villains/Villain1", "Villains/Villain2" })
@@ -136,6 +146,7 @@ public sealed class VillainSceneTests : IDisposable
     [Fact]
     public void Every_door_a_villain_can_meet_carries_its_door_and_an_animator_with_Opened()
     {
+        Start();
         var colliders = new List<Collider>();
         foreach (var root in host.Scene.Roots) root.GetAllInChildren(colliders);
         var tagged = colliders.Where(c => c.Owner.Tag == "Door").ToList();
@@ -151,6 +162,7 @@ public sealed class VillainSceneTests : IDisposable
     [Fact]
     public void A_villain_that_meets_the_player_catches_them_and_the_attempt_ends()
     {
+        Start();
         host.RunFor(5.5f);
         var brute = host.Find("Villains/Villain1").Get<VillienAi>()!;
         var manager = host.Find("Systems").Get<GameManager>()!;
@@ -172,5 +184,20 @@ public sealed class VillainSceneTests : IDisposable
         Assert.Equal(2, manager.CurrentAttempt);
         Assert.False(brute.JumpScareCamera.ActiveSelf);
         Assert.False(brute.Owner.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Each_villain_shows_its_default_skin_unless_the_alternative_skins_are_on(int alternativeSkins)
+    {
+        Start(alternativeSkins);
+        host.Step();
+        foreach (var path in new[] { "Villains/Villain1", "Villains/Villain2" })
+        {
+            var body = host.Find($"{path}/Model/RagdollBody");
+            Assert.Equal(alternativeSkins == 0, body.Transform.Find("Skin_Default")!.Owner.ActiveSelf);
+            Assert.Equal(alternativeSkins == 1, body.Transform.Find("Skin_Alt")!.Owner.ActiveSelf);
+        }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Content.Audio;
 using Content.Flow;
 using Content.Interface;
+using Content.Menus;
 using Content.Player;
 using Content.World;
 using Engine;
@@ -65,7 +66,8 @@ public static class VillainBuilder
 
     /// <summary>
     /// Builds the villains and what they need, and hands them to the game flow, which tunes them at start-up and
-    /// brings them at each attempt; the flow's extra-challenge groups receive their traps. Each noisy object clangs
+    /// brings them at each attempt; the flow's extra-challenge groups receive their traps, and the skins option
+    /// picks each villain's look. Each noisy object clangs
     /// and calls both villains whenever it hits something: one that already has its noise (a lock's pieces, switched
     /// on when they fall) gets the villains, any other gets a noise that works from the start.
     /// </summary>
@@ -78,6 +80,7 @@ public static class VillainBuilder
         var (first, firstAi, firstSkins) = Villain(root, Brute, player, hud, animations);
         var (second, secondAi, secondSkins) = Villain(root, Stalker, player, hud, animations);
         GameFlow.UseVillains(flow, first, firstAi, second, secondAi);
+        SkinsContent.Build(null, (firstSkins.DefaultSkin, firstSkins.AltSkin), (secondSkins.DefaultSkin, secondSkins.AltSkin));
 
         var traps = NoiseTraps.Build(world, flow.NormalExtraChallenges, flow.HardExtraChallenges, [firstAi, secondAi]);
         var navigation = Navigation(world);
