@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.Villains;
+using Content.World;
 using Engine;
 using Engine.Animation;
 using Engine.Navigation;
@@ -199,5 +200,25 @@ public sealed class VillainSceneTests : IDisposable
             Assert.Equal(alternativeSkins == 0, body.Transform.Find("Skin_Default")!.Owner.ActiveSelf);
             Assert.Equal(alternativeSkins == 1, body.Transform.Find("Skin_Alt")!.Owner.ActiveSelf);
         }
+    }
+
+    [Fact]
+    public void The_player_walking_over_the_basement_tripwire_sets_it_off()
+    {
+        Start();
+        host.RunFor(5.5f);
+        var trap = host.Find("World/NoiseTraps/Tripwire_Basement").Get<NoiseTrap>()!;
+        var player = host.Find("PlayerSpawn/Player");
+        var controller = player.Get<CharacterController>()!;
+        player.Transform.Position = new Vector3(6f, House.Basement + 1.05f, 7.5f);
+        host.Step();
+
+        for (int i = 0; i < 60 && !trap.IsDebouncing; i++)
+        {
+            controller.Move(new Vector3(0f, -0.01f, -0.025f));
+            host.Step();
+        }
+
+        Assert.True(trap.IsDebouncing);
     }
 }
