@@ -184,9 +184,9 @@ public sealed class PlayerPlaythroughTests : IDisposable
     {
         foreach (var door in (ReadOnlySpan<string>)["World/Doors/CellDoor", "World/Doors/BedroomDoor"])
             host.Scene.Find(door)?.SetActive(false);
+        Assert.False(controls.ActiveSelf);
         host.RunFor(6f, Dt);
-        if (!controls.ActiveSelf) controls.SetActive(true);
-        host.Step(Dt, 2);
+        Assert.True(controls.ActiveSelf);
         Assert.Equal(0, movement.MovementLockers);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Animation;
 using Content.Audio;
 using Content.Interface;
 using Engine;
@@ -55,7 +56,7 @@ public static class PlayerBuilder
         controller.SkinWidth = 0.04f;
 
         var animator = player.Add<AnimationController>();
-        animator.Asset = PlayerAnimations.Create();
+        animator.Asset = PlayerAnimations.Controller();
 
         var footsteps = player.Add<AudioSource>();
         footsteps.Clip = GameSounds.Get("sfx_footsteps");

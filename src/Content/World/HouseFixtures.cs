@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.Assets;
+using Content.Audio;
 using Engine;
 using Engine.Rendering;
 using Game;
@@ -49,6 +50,8 @@ internal sealed class HouseFixtures
         var tools = new Dictionary<string, Tool>();
         foreach (var (plan, resting, kinematic) in FixedTools)
             tools[plan.Name] = HouseTools.Make(plan, items, resting, items.Transform, kinematic);
+        // The crank is heavy iron: dropped, it clangs and calls the villains (the villains' builder adds them to its list).
+        tools[HouseTools.WheelCrank.Name].Owner.Add<Game.Noise>().CollisionSound = GameSounds.Get("sfx_metal_clank");
         var (toolPresets, pickPresets) = HouseTools.BuildPresets(presets, items.Transform, doors);
 
         return new HouseFixtures
