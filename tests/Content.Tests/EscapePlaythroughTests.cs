@@ -34,6 +34,8 @@ public sealed class EscapePlaythroughTests : IDisposable
     {
         GameManager.ResetStatics();
         GameContent.RegisterAll();
+        // Difficulty 0: the house without villains, so the escape is played undisturbed.
+        Prefs.SetInt("GD", 0);
         host.Start(SceneNames.Game);
         var player = host.Find("PlayerSpawn/Player");
         body = player.Transform;

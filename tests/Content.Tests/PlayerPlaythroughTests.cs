@@ -34,6 +34,8 @@ public sealed class PlayerPlaythroughTests : IDisposable
     {
         GameManager.ResetStatics();
         GameContent.RegisterAll();
+        // Difficulty 0: the house without villains, so nothing but the walk decides where the player gets.
+        Prefs.SetInt("GD", 0);
         host.Start(SceneNames.Game);
         var player = host.Find("PlayerSpawn/Player");
         movement = player.Get<PlayerMovement>()!;

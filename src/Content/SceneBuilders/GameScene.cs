@@ -2,6 +2,7 @@ using Content.Flow;
 using Content.Interface;
 using Content.Items;
 using Content.Player;
+using Content.Villains;
 using Content.World;
 using Engine;
 using Engine.Rendering;
@@ -40,6 +41,7 @@ public static class GameScene
         flow.Manager.ToolsPresets = fixtures.ToolPresets;
         flow.Manager.CellLockPickPresets = fixtures.LockPickPresets;
         WeaponItems.Build(world, hud, player, flow.BonusPresets);
-        Puzzles.HousePuzzles.Build(scene);
+        var puzzles = Puzzles.HousePuzzles.Build(scene);
+        VillainBuilder.Build(world, player, hud, flow, [fixtures.Tools[HouseTools.WheelCrank.Name].Owner, .. puzzles.ChainLock.LocksObjects]);
     }
 }

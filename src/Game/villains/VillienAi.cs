@@ -95,7 +95,7 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
     public string State { get; private set; } = IdleState;
 
     /// <summary>The current walking target.</summary>
-    public Vector3 Destination { get; private set; }
+    internal Vector3 Destination { get; private set; }
 
     /// <summary>False once a heard noise became the target.</summary>
     internal bool CanChangeDestination { get; private set; } = true;

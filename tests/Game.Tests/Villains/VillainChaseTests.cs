@@ -93,4 +93,22 @@ public sealed class VillainChaseTests
         w.MovePlayer(Pen);
         Assert.NotEqual(float.PositiveInfinity, w.RunUntil(() => w.ChaseCount == 0, 15f));
     }
+
+    [Fact]
+    public void Ticks_of_a_chase_make_no_garbage_once_warm()
+    {
+        using var w = World(v => Watcher(v));
+        var v = w.Villain;
+        v.Bring();
+        // Past the heartbeat's fade-in, which is not the villain's.
+        w.Ticks(8);
+        Assert.Equal(VillienAi.ChasingState, v.Ai.State);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Ticks(5);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(VillienAi.ChasingState, v.Ai.State);
+        Assert.Equal(0, allocated);
+    }
 }
