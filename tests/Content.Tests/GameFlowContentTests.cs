@@ -17,6 +17,8 @@ public sealed class GameFlowContentTests : IDisposable
     {
         GameManager.ResetStatics();
         GameContent.RegisterAll();
+        // Difficulty 0: the house without villains, so a patrol's catch never cuts into the flow under test.
+        Prefs.SetInt("GD", 0);
         host.Start(SceneNames.Game);
     }
 

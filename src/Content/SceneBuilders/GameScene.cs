@@ -1,4 +1,6 @@
+using Content.Audio;
 using Content.Flow;
+using Content.Menus;
 using Content.Interface;
 using Content.Items;
 using Content.Player;
@@ -36,7 +38,10 @@ public static class GameScene
         var hud = GameHud.Build(ui, messages);
         var look = LookSettings.BuildPanel(ui);
         var player = PlayerBuilder.Build(hud, look.Sensitivity, look.Acceleration);
-        var flow = GameFlow.Build(systems, ui, hud, player);
+        AudioRig.SoundEffects(systems, player.Player.Transform);
+        var ambience = AudioRig.Ambience(new SceneObject("Audio"));
+        var flow = GameFlow.Build(systems, ui, hud, player, ambience.Owner);
+        SettingsMenuContent.Build(systems, look, hud.SettingsButton, player.Movement);
         var fixtures = HouseFixtures.Build(world, flow.BonusItems.Transform.Parent!.Owner);
         flow.Manager.ToolsPresets = fixtures.ToolPresets;
         flow.Manager.CellLockPickPresets = fixtures.LockPickPresets;
