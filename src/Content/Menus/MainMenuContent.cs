@@ -16,7 +16,7 @@ namespace Content.Menus;
 /// </summary>
 public static class MainMenuContent
 {
-    public const string Title = "NIGHT HOUSE";
+    public const string Title = "HOUSE ESCAPE";
     public const int MenuSortOrder = 20;
     public const string TermsLink = "https://example.org/terms";
     public const string PrivacyLink = "https://example.org/privacy";
