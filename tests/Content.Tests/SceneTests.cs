@@ -38,6 +38,22 @@ public sealed class SceneTests
     }
 
     [Fact]
+    public void The_game_scene_has_its_sound_service_ambience_and_settings_menu()
+    {
+        Game.GameManager.ResetStatics();
+        using var host = new HeadlessHost();
+        GameContent.RegisterAll();
+        host.Start(SceneNames.Game);
+        host.Step();
+
+        Assert.True(EngineObject.Alive(Game.SoundEffectsManager.Instance));
+        Assert.True(EngineObject.Alive(Game.AmbientSounds.Instance));
+        Assert.Same(Game.AmbientSounds.Instance!.Owner, Game.GameManager.Instance!.AmbientSounds);
+        Assert.NotNull(host.Find("Systems").Get<Game.UIManager>());
+        Game.GameManager.ResetStatics();
+    }
+
+    [Fact]
     public void Every_scene_name_the_game_uses_is_registered()
     {
         using var host = new HeadlessHost();
