@@ -244,20 +244,25 @@ public class NavAgentTests
         using var _ = host;
         var target = new Vector3(2, 3, 8);
         var probe = new NavPath();
-        agent.SetDestination(target);
-        agent.CalculatePath(new Vector3(9, 0, 9), probe);
-        host.Step(Frame, 30);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        void WalkAndReplan()
         {
-            if (i % 12 == 0)
+            for (int i = 0; i < 120; i++)
             {
-                agent.SetDestination(target);
-                agent.CalculatePath(new Vector3(9, 0, 9), probe);
+                if (i % 12 == 0)
+                {
+                    agent.SetDestination(target);
+                    agent.CalculatePath(new Vector3(9, 0, 9), probe);
+                }
+                host.Step(Frame);
             }
-            host.Step(Frame);
         }
+
+        // The same walk once before measuring, so every list has grown to what the walk needs.
+        WalkAndReplan();
+        agent.Transform.Position = new Vector3(2, 0, 2);
+        agent.ResetPath();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        WalkAndReplan();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
