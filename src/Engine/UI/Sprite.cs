@@ -1,39 +1,35 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>
-/// A picture made in code: RGBA bytes, row by row from the top, or no pixels at all for a plain rectangle of the
-/// image's colour. Pixels are not meant to change once a drawer has seen the sprite.
+/// What an image draws: a picture made in code, or no picture at all for a plain rectangle of the image's colour.
+/// Pixels are not meant to change once a drawer has seen the sprite.
 /// </summary>
 public sealed class Sprite
 {
-    public Sprite(string name, int width, int height, byte[] rgba)
+    public Sprite(string name, int width, int height, byte[] rgba) : this(new Texture(name, width, height, rgba)) { }
+
+    public Sprite(Texture picture)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
-        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
-        if (rgba.Length != width * height * 4)
-            throw new ArgumentException($"Sprite '{name}' needs {width * height * 4} bytes, got {rgba.Length}.", nameof(rgba));
-        Name = name;
-        Width = width;
-        Height = height;
-        Pixels = rgba;
+        Name = picture.Name;
+        Picture = picture;
     }
 
-    private Sprite(string name)
-    {
-        Name = name;
-        Width = 1;
-        Height = 1;
-        Pixels = null;
-    }
+    private Sprite(string name) => Name = name;
 
     public string Name { get; }
-    public int Width { get; }
-    public int Height { get; }
 
     /// <summary>Null for a solid sprite.</summary>
-    public byte[]? Pixels { get; }
+    public Texture? Picture { get; }
 
-    public bool IsSolid => Pixels is null;
+    public int Width => Picture?.Width ?? 1;
+    public int Height => Picture?.Height ?? 1;
+
+    /// <summary>RGBA bytes, rows from the top; null for a solid sprite.</summary>
+    public byte[]? Pixels => Picture?.Pixels;
+
+    public bool IsSolid => Picture is null;
 
     /// <summary>A sprite that fills its rectangle with the image's colour.</summary>
     public static Sprite Solid(string name) => new(name);
