@@ -25,7 +25,6 @@ public static class HeadlessRun
                 Console.Error.WriteLine(AppOptions.Usage);
                 return ExitCodes.BadOptions;
             }
-            Application.Quitting += Prefs.Save;
             host.Start(scene);
             int ran = 0;
             for (; ran < frames && !Application.QuitRequested; ran++) host.Step(FrameTime);

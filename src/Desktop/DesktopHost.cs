@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Platform;
 using Engine.Rendering;
 using Raylib_cs;
 
@@ -39,10 +38,9 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
 
+        config.OpenLinksInBrowser = true;
         Engine = new EngineHost(config);
-        Engine.Services.LinkOpener = PlatformServices.OpenWithSystem;
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Application.Quitting += Prefs.Save;
         onLoaded = (_, _) => sceneChanged = true;
         Scenes.Loaded += onLoaded;
 
