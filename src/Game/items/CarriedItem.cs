@@ -40,7 +40,8 @@ public sealed class CarriedItem
     {
         if (MyRigidbody is not null) MyRigidbody.IsKinematic = true;
         if (MyCollider is not null) MyCollider.Enabled = false;
-        MyTransform.SetParent(hand, keepWorldPose: false);
+        // Its world size goes with it into the hand, so picking up and dropping never grows or shrinks it.
+        MyTransform.SetParent(hand, keepWorldPose: true);
         MyTransform.LocalPosition = Vector3.Zero;
         MyTransform.LocalRotation = Quaternion.Identity;
     }

@@ -113,6 +113,23 @@ public sealed class ToolTests
     }
 
     [Fact]
+    public void A_tool_keeps_its_size_through_pick_ups_and_drops_with_a_scaled_hand()
+    {
+        using var world = new LockWorld();
+        var tool = world.Tool("Knife", Vector3.Zero, Quaternion.Identity);
+        var hand = world.Hand(new Vector3(0f, 1.5f, 0f), 0f);
+        hand.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+
+        for (int i = 0; i < 2; i++)
+        {
+            tool.PickUp(hand);
+            AssertNear(Vector3.One, tool.Transform.LossyScale);
+            Assert.True(tool.Drop(hand, false));
+            AssertNear(Vector3.One, tool.Transform.LossyScale);
+        }
+    }
+
+    [Fact]
     public void Whenever_enabled_a_tool_moves_under_its_parent_at_its_world_pose_even_from_inside_a_preset()
     {
         using var world = new LockWorld();
