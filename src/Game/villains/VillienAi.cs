@@ -230,7 +230,9 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
         var forward = VillienTransform.Forward;
         var flatForward = V3.Normalized(new Vector3(forward.X, 0f, forward.Z));
         var flatDirection = V3.Normalized(new Vector3(direction.X, 0f, direction.Z));
-        if (!(Vector3.Dot(flatForward, flatDirection) > MathF.Cos(MaxVisionAngle * 0.5f * MathX.Deg2Rad))) return false;
+        // In single precision cos 90° comes out just below zero, which would put a player square to the side (or
+        // straight above) inside a half-circle cone; double precision keeps the rim outside.
+        if (!(Vector3.Dot(flatForward, flatDirection) > Math.Cos(MaxVisionAngle * 0.5 * Math.PI / 180.0))) return false;
 
         if (!Physics.Raycast(eye, direction, out var hit, MaxSight, IgnoreMask)) return false;
         if (hit.Collider.Owner.Tag != PlayerTag) return false;

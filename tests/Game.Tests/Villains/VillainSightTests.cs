@@ -28,6 +28,8 @@ public sealed class VillainSightTests
     [InlineData(-3f, -3f, 360f, true)] // anything but straight behind is inside the full circle
     [InlineData(5.2f, 3f, 110f, false)] // 60 degrees off: outside a 110 degree cone
     [InlineData(5.2f, 3f, 130f, true)] // inside a 130 degree one
+    [InlineData(5f, 0f, 180f, false)] // square to the side lies on the rim of a half circle, which is outside
+    [InlineData(5f, 0f, 181f, true)] // a little wider takes it in
     public void The_player_is_seen_within_range_and_inside_the_cone(float dx, float dz, float visionAngle, bool seen)
     {
         using var w = Watch(Origin + new Vector3(dx, 0f, dz), visionAngle);
