@@ -23,7 +23,7 @@ public sealed class AmbientSounds : Component
     private Action? resetHandler;
     private Action? stopHeartBeat;
 
-    public static AmbientSounds? Instance { get; internal set; }
+    public static AmbientSounds? Instance { get; set; }
 
     /// <summary>The number of running chases.</summary>
     public int ChaseCount => ChasingVillains;

@@ -10,7 +10,7 @@ namespace Game;
 /// </summary>
 public sealed class SoundEffectsManager : Component
 {
-    public static SoundEffectsManager? Instance { get; internal set; }
+    public static SoundEffectsManager? Instance { get; set; }
 
     /// <summary>The copy made for every sound; its other settings (roll-off and the like) apply to each.</summary>
     internal Template<AudioSource>? AudioPrefab;
