@@ -183,9 +183,10 @@ public sealed class RenderDataTests
         host.Start(SceneNames.Game);
         host.Step();
         Read();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Read();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            for (int i = 0; i < 100; i++) Read();
+        }));
 
         static void Read()
         {

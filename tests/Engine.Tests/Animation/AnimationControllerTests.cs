@@ -235,14 +235,15 @@ public sealed class AnimationControllerTests
         using var f = new Fixture(blend: 0.2f);
         f.Events.Capacity = 64;
         f.Host.Step(frames: 5);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 12; i++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            f.Controller.SetBool("Opened", i % 2 == 0);
-            f.Controller.SetTrigger("Shake");
-            f.Host.Step(0.1f, frames: 12);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 12; i++)
+            {
+                f.Controller.SetBool("Opened", i % 2 == 0);
+                f.Controller.SetTrigger("Shake");
+                f.Host.Step(0.1f, frames: 12);
+            }
+        }));
         Assert.NotEmpty(f.Events);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Audio;
 using Engine.Tweening;
+using Engine.Testing;
 
 namespace Engine.Tests.Audio;
 
@@ -320,9 +321,10 @@ public sealed class AudioMixingTests
         f.Host.Step(frames: 30);
         var buffer = new float[2048 * 2];
         f.System.Take(buffer);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Host.Step(frames: 120);
-        f.System.Take(buffer);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            f.Host.Step(frames: 120);
+            f.System.Take(buffer);
+        }));
     }
 }

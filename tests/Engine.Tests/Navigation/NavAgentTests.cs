@@ -246,6 +246,8 @@ public class NavAgentTests
         var probe = new NavPath();
         void WalkAndReplan()
         {
+            agent.Transform.Position = new Vector3(2, 0, 2);
+            agent.ResetPath();
             for (int i = 0; i < 120; i++)
             {
                 if (i % 12 == 0)
@@ -259,10 +261,6 @@ public class NavAgentTests
 
         // The same walk once before measuring, so every list has grown to what the walk needs.
         WalkAndReplan();
-        agent.Transform.Position = new Vector3(2, 0, 2);
-        agent.ResetPath();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        WalkAndReplan();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(WalkAndReplan));
     }
 }

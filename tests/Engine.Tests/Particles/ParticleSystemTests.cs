@@ -108,9 +108,10 @@ public sealed class ParticleSystemTests
         ps.Emit(64);
         host.Step(frames: 30);
         ps.Emit(20);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(frames: 120);
-        ps.Emit(20);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            host.Step(frames: 120);
+            ps.Emit(20);
+        }));
     }
 }

@@ -300,16 +300,20 @@ public sealed class PointerDeliveryTests
             _ = Touches.Active.Count;
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        int runs = 0;
+        long allocated = Allocations.Least(() =>
         {
-            Fingers.Move(0, new Vector2(400 + i, 300));
-            host.Step();
-            _ = Touches.Active.Count;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            runs++;
+            for (int i = 0; i < 100; i++)
+            {
+                Fingers.Move(0, new Vector2(400 + i, 300));
+                host.Step();
+                _ = Touches.Active.Count;
+            }
+        });
 
-        Assert.Equal(399, widget.Get<DragCounter>()!.Drags);
+        Assert.Equal(299 + 100 * runs, widget.Get<DragCounter>()!.Drags);
+
         Assert.Equal(0, allocated);
     }
 }

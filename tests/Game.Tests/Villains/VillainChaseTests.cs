@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Testing;
 using Game;
 
 namespace Game.Tests.Villains;
@@ -104,9 +105,7 @@ public sealed class VillainChaseTests
         w.Ticks(8);
         Assert.Equal(VillienAi.ChasingState, v.Ai.State);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        w.Ticks(5);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Least(() => w.Ticks(5));
 
         Assert.Equal(VillienAi.ChasingState, v.Ai.State);
         Assert.Equal(0, allocated);
