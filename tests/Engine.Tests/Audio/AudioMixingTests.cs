@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Audio;
-using Engine.Tweening;
 using Engine.Testing;
+using Engine.Tweening;
 
 namespace Engine.Tests.Audio;
 
