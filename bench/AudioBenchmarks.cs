@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
 using Engine.Audio;
+using Engine.Core;
 using Engine.Testing;
 
 /// <summary>

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Core;
 using Engine.Testing;
-using Game;
+using Game.Flow;
 
 namespace Benchmarks;
 

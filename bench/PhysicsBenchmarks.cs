@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Core;
 using Engine.Physics;
 using Engine.Testing;
 using Jitter2.LinearMath;

@@ -2,11 +2,12 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Content.Interface;
 using Content.Player;
-using Engine;
+using Engine.Core;
 using Engine.Input;
 using Engine.Physics;
+using Engine.Platform;
 using Engine.Testing;
-using Game;
+using Game.Flow;
 
 namespace Benchmarks;
 

@@ -2,9 +2,11 @@ using System.Numerics;
 using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using Content;
-using Engine;
+using Engine.Core;
 using Engine.Testing;
-using Game;
+using Game.Flow;
+using Game.Player;
+using Game.Villains;
 
 namespace Benchmarks;
 

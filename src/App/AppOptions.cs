@@ -1,5 +1,5 @@
 using System.Globalization;
-using Engine.Ads;
+using Engine.Advertising;
 
 namespace App;
 

@@ -1,6 +1,7 @@
 using Content;
-using Engine;
+using Engine.Core;
 using Engine.Platform;
+using Engine.SceneManagement;
 
 namespace App;
 

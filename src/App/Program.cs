@@ -2,8 +2,10 @@ using System.Globalization;
 using App;
 using Content;
 using Desktop;
-using Engine;
+using Engine.Core;
 using Engine.Platform;
+using Engine.Preferences;
+using Engine.SceneManagement;
 
 // A German locale would print "97,5"; the game's texts and files use the invariant culture.
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;

@@ -1,6 +1,6 @@
 using Content.Escapes;
 using Content.SceneBuilders;
-using Engine;
+using Engine.SceneManagement;
 
 namespace Content;
 

@@ -1,5 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Platform;
 using Engine.Rendering;
+using Engine.SceneManagement;
 using Raylib_cs;
 
 namespace Desktop;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Platform;
 using Engine.UI;
 using Raylib_cs;
 using UIColor = Engine.Rendering.Colour;
@@ -32,7 +33,7 @@ internal sealed class InterfaceDrawer : IDisposable
         }
     }
 
-    private void DrawTree(Engine.Transform t, float scale)
+    private void DrawTree(Engine.Core.Transform t, float scale)
     {
         var o = t.Owner;
         if (!o.ActiveSelf || o.IsDestroyed) return;

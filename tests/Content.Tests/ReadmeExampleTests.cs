@@ -17,6 +17,6 @@ public sealed class ReadmeExampleTests
         var cell = host.Find("World/Lights/CellLamp");
         Assert.True(cell.Get<Light>()!.Intensity > 0f);
         Assert.Same(host.Find("PlayerSpawn/Player/Head/CameraHolder/Camera"), RenderSystem.Current.ActiveCamera!.Owner);
-        Assert.Equal(120, Engine.Time.FrameCount);
+        Assert.Equal(120, Engine.Timing.Time.FrameCount);
     }
 }

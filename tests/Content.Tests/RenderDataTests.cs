@@ -1,6 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 using Engine.Rendering;
+using Engine.SceneManagement;
 using Engine.Testing;
 
 namespace Content.Tests;

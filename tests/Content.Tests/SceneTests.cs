@@ -1,7 +1,9 @@
 using Content;
 using Content.SceneBuilders;
-using Engine;
+using Content.World;
+using Engine.Core;
 using Engine.Rendering;
+using Engine.SceneManagement;
 using Engine.Testing;
 
 namespace Content.Tests;
@@ -40,17 +42,17 @@ public sealed class SceneTests
     [Fact]
     public void The_game_scene_has_its_sound_service_ambience_and_settings_menu()
     {
-        Game.GameManager.ResetStatics();
+        Game.Flow.GameManager.ResetStatics();
         using var host = new HeadlessHost();
         GameContent.RegisterAll();
         host.Start(SceneNames.Game);
         host.Step();
 
-        Assert.True(EngineObject.Alive(Game.SoundEffectsManager.Instance));
-        Assert.True(EngineObject.Alive(Game.AmbientSounds.Instance));
-        Assert.Same(Game.AmbientSounds.Instance!.Owner, Game.GameManager.Instance!.AmbientSounds);
-        Assert.NotNull(host.Find("Systems").Get<Game.UIManager>());
-        Game.GameManager.ResetStatics();
+        Assert.True(EngineObject.Alive(Game.Audio.SoundEffectsManager.Instance));
+        Assert.True(EngineObject.Alive(Game.Audio.AmbientSounds.Instance));
+        Assert.Same(Game.Audio.AmbientSounds.Instance!.Owner, Game.Flow.GameManager.Instance!.AmbientSounds);
+        Assert.NotNull(host.Find("Systems").Get<Game.Menus.UIManager>());
+        Game.Flow.GameManager.ResetStatics();
     }
 
     [Fact]
@@ -102,7 +104,7 @@ public sealed class SceneTests
         host.Start(SceneNames.Game);
 
         var camera = RenderSystem.Current.ActiveCamera!.Transform;
-        Assert.True(World.House.Cell.Contains(camera.Position), "the camera stands in the cell");
+        Assert.True(House.Cell.Contains(camera.Position), "the camera stands in the cell");
         var toDoor = new System.Numerics.Vector3(4f, camera.Position.Y, 2.5f) - camera.Position;
         Assert.True(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(toDoor), camera.Forward) > 0.8f);
         Assert.True(RenderSystem.Current.Lights.Count >= 3, "a few lamps light the rooms");

@@ -1,6 +1,6 @@
-using Engine;
 using Engine.Audio;
-using Game;
+using Engine.Core;
+using Game.Audio;
 
 namespace Content.Audio;
 

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Content.Assets;
 using Content.Audio;
-using Engine;
 using Engine.Animation;
 using Engine.Audio;
+using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.SceneManagement;
 
 namespace Content.Escapes;
 

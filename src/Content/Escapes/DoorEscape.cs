@@ -1,10 +1,11 @@
 using System.Numerics;
 using Content.Assets;
 using Content.Audio;
-using Engine;
 using Engine.Animation;
+using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.SceneManagement;
 
 namespace Content.Escapes;
 

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Content.Interface;
-using Engine;
 using Engine.Animation;
 using Engine.Audio;
+using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.SceneManagement;
 using Engine.UI;
-using Game;
+using Game.Common;
+using Game.Flow;
+using Game.Menus;
 
 namespace Content.Escapes;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Engine;
 using Engine.Audio;
+using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Timing;

@@ -2,11 +2,15 @@ using System.Numerics;
 using Content.Audio;
 using Content.Interface;
 using Content.Player;
-using Engine;
 using Engine.Audio;
+using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
-using Game;
+using Game.Audio;
+using Game.Common;
+using Game.Flow;
+using Game.Menus;
+using Game.Player;
 
 namespace Content.Flow;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 using Engine.UI;
-using Game;
+using Game.Flow;
+using Game.Items;
+using Game.Player;
 
 namespace Content.Flow;
 

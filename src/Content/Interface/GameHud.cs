@@ -1,9 +1,10 @@
-using Engine.Rendering;
 using System.Numerics;
-using Engine;
+using Engine.Core;
 using Engine.Input;
+using Engine.Rendering;
 using Engine.UI;
-using Game;
+using Game.Flow;
+using Game.Player;
 
 namespace Content.Interface;
 

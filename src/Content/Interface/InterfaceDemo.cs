@@ -1,6 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.SceneManagement;
 using Engine.Timing;
-using Game;
+using Game.Flow;
 
 namespace Content.Interface;
 

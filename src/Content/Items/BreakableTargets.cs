@@ -1,10 +1,12 @@
 using System.Numerics;
 using Content.Audio;
-using Engine;
+using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
-using Game;
+using Game.Common;
+using Game.Items;
+using Game.World;
 
 namespace Content.Items;
 

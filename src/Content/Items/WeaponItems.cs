@@ -3,13 +3,14 @@ using Content.Audio;
 using Content.Flow;
 using Content.Interface;
 using Content.Player;
-using Engine;
 using Engine.Animation;
 using Engine.Audio;
+using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
-using Game;
+using Game.Common;
+using Game.Items;
 
 namespace Content.Items;
 

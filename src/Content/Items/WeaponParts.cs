@@ -1,4 +1,4 @@
-using Game;
+using Game.Items;
 
 namespace Content.Items;
 

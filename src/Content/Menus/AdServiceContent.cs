@@ -1,10 +1,10 @@
-using Engine.Rendering;
 using System.Numerics;
 using Content.Interface;
-using Engine;
-using Engine.Ads;
+using Engine.Advertising;
+using Engine.Core;
+using Engine.Rendering;
 using Engine.UI;
-using Game;
+using Game.Ads;
 using static Content.Menus.MenuWidgets;
 
 namespace Content.Menus;

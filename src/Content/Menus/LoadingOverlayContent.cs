@@ -1,9 +1,8 @@
-using Engine.Rendering;
 using System.Numerics;
 using Content.Interface;
-using Engine;
+using Engine.Rendering;
 using Engine.UI;
-using Game;
+using Game.Menus;
 using static Content.Menus.MenuWidgets;
 
 namespace Content.Menus;

@@ -1,11 +1,15 @@
 using System.Numerics;
 using Content.Audio;
 using Content.SceneBuilders;
-using Engine;
 using Engine.Audio;
+using Engine.Core;
+using Engine.Platform;
 using Engine.Rendering;
+using Engine.SceneManagement;
 using Engine.UI;
-using Game;
+using Game.Common;
+using Game.Flow;
+using Game.Menus;
 using static Content.Menus.MenuWidgets;
 
 namespace Content.Menus;

@@ -1,7 +1,7 @@
-using Engine.Rendering;
 using System.Numerics;
 using Content.Interface;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Content.Menus;

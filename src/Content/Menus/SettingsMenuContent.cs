@@ -1,9 +1,12 @@
 using System.Numerics;
 using Content.Player;
-using Engine;
 using Engine.Audio;
+using Engine.Core;
+using Engine.Platform;
 using Engine.UI;
-using Game;
+using Game.Flow;
+using Game.Menus;
+using Game.Player;
 using static Content.Menus.MenuWidgets;
 
 namespace Content.Menus;

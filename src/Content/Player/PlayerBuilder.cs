@@ -2,14 +2,14 @@ using System.Numerics;
 using Content.Animation;
 using Content.Audio;
 using Content.Interface;
-using Engine;
 using Engine.Animation;
 using Engine.Audio;
+using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
-using Game;
+using Game.Player;
 
 namespace Content.Player;
 

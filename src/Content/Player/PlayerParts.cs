@@ -1,6 +1,6 @@
-using Engine;
+using Engine.Core;
 using Engine.Physics;
-using Game;
+using Game.Player;
 
 namespace Content.Player;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Content.World;
-using Engine;
 using Engine.Animation;
+using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
-using Game;
+using Game.Common;
+using Game.World;
 
 namespace Content.Puzzles;
 

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Content.Audio;
 using Content.World;
-using Engine;
 using Engine.Animation;
+using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
-using Game;
+using Game.Common;
+using Game.Villains;
+using Game.World;
 
 namespace Content.Puzzles;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Content.World;
-using Engine;
+using Engine.Core;
 using Engine.Rendering;
-using Game;
+using Game.Common;
+using Game.World;
 
 namespace Content.Puzzles;
 

@@ -1,7 +1,8 @@
 using Content.Assets;
 using Content.Flow;
-using Engine;
-using Game;
+using Engine.Core;
+using Engine.SceneManagement;
+using Game.World;
 
 namespace Content.Puzzles;
 

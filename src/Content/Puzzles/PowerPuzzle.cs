@@ -1,13 +1,14 @@
 using System.Numerics;
 using Content.Audio;
 using Content.World;
-using Engine;
 using Engine.Animation;
 using Engine.Audio;
+using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
-using Game;
+using Game.Common;
+using Game.World;
 
 namespace Content.Puzzles;
 
@@ -27,7 +28,7 @@ internal static class PowerPuzzle
 
     public static readonly Vector3 GarageLightAt = new(15f, House.GroundFloor + 2.6f, 5f);
 
-    public sealed record Power(FuseBox FuseBox, Game.Event PowerRestored, SceneObject GarageLight, SceneObject PanelLamp, InteractMessage DeadPanel, AudioSource GarageHum);
+    public sealed record Power(FuseBox FuseBox, Game.World.Event PowerRestored, SceneObject GarageLight, SceneObject PanelLamp, InteractMessage DeadPanel, AudioSource GarageHum);
 
     public static Power Build(PuzzleParts parts, Door garageShutter)
     {
@@ -89,7 +90,7 @@ internal static class PowerPuzzle
             UnlockAudioClip = GameSounds.Get("sfx_fuse"),
         };
 
-        var power = box.Add<Game.Event>();
+        var power = box.Add<Game.World.Event>();
         power.UEvent.Bind(garageLight, () => garageLight.SetActive(true));
         power.UEvent.Bind(panelLamp, () => panelLamp.SetActive(true));
         power.UEvent.Bind(deadPanel, () => deadPanel.SetActive(false));

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Content.Animation;
 using Engine.Animation;
-using Game;
+using Game.World;
 
 namespace Content.Puzzles;
 
@@ -16,7 +16,7 @@ internal static class PuzzleAnimations
 
     /// <summary>The metal box's lid swings up on its hinge in 0.6 s.</summary>
     public static AnimationControllerAsset MetalBox() =>
-        DoorAnimations.TwoPoses("MetalBox", TrackProperty.Rotation, "LidHinge", new Vector3(-110f, 0f, 0f), 0.6f, 0.4f, Game.MetalBox.Opened);
+        DoorAnimations.TwoPoses("MetalBox", TrackProperty.Rotation, "LidHinge", new Vector3(-110f, 0f, 0f), 0.6f, 0.4f, Game.World.MetalBox.Opened);
 
     /// <summary>
     /// The crank socket: empty, then for 2 s the crank appears in it and turns twice, the ratchet winding the bars down,
@@ -51,9 +51,9 @@ internal static class PuzzleAnimations
             .Scale("LampRed", new Keyframe(0.89f, Vector3.One), new Keyframe(0.9f, Vector3.Zero))
             .Scale("LampGreen", new Keyframe(0.89f, Vector3.Zero), new Keyframe(0.9f, Vector3.One))
             .Event(1.0f, PowerEvent);
-        var asset = new AnimationControllerAsset("FuseBox").Bool(Game.FuseBox.Placed);
+        var asset = new AnimationControllerAsset("FuseBox").Bool(Game.World.FuseBox.Placed);
         var layer = asset.Layer("Base").State("Empty", empty).State("Placed", placed);
-        layer.Transition("Empty", "Placed").When(Game.FuseBox.Placed);
+        layer.Transition("Empty", "Placed").When(Game.World.FuseBox.Placed);
         return asset;
     }
 
@@ -69,10 +69,10 @@ internal static class PuzzleAnimations
         var closed = new AnimationClip("IronMaiden.closed", 0f) { RelativeToRest = true }
             .Rotation("DoorL", new Keyframe(0f, Vector3.Zero))
             .Rotation("DoorR", new Keyframe(0f, Vector3.Zero));
-        var asset = new AnimationControllerAsset("IronMaiden").Bool(Game.IronMaiden.Opened, defaultValue: true);
+        var asset = new AnimationControllerAsset("IronMaiden").Bool(Game.World.IronMaiden.Opened, defaultValue: true);
         var layer = asset.Layer("Base").State("Open", open).State("Closed", closed);
-        layer.Transition("Open", "Closed").When(Game.IronMaiden.Opened, false).Over(0.5f);
-        layer.Transition("Closed", "Open").When(Game.IronMaiden.Opened).Over(1f);
+        layer.Transition("Open", "Closed").When(Game.World.IronMaiden.Opened, false).Over(0.5f);
+        layer.Transition("Closed", "Open").When(Game.World.IronMaiden.Opened).Over(1f);
         return asset;
     }
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Content.Assets;
-using Content.World;
-using Engine;
+using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
-using Game;
+using Game.Common;
+using Game.World;
 
 namespace Content.Puzzles;
 

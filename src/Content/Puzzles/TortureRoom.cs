@@ -1,11 +1,12 @@
 using System.Numerics;
 using Content.Audio;
 using Content.World;
-using Engine;
 using Engine.Animation;
+using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
-using Game;
+using Game.Common;
+using Game.World;
 
 namespace Content.Puzzles;
 

@@ -1,14 +1,15 @@
 using Content.Audio;
 using Content.Flow;
-using Content.Menus;
 using Content.Interface;
 using Content.Items;
+using Content.Menus;
 using Content.Player;
 using Content.Villains;
 using Content.World;
-using Engine;
+using Engine.Core;
 using Engine.Rendering;
-using Game;
+using Engine.SceneManagement;
+using Game.Flow;
 
 namespace Content.SceneBuilders;
 

@@ -1,5 +1,5 @@
 using Content.Menus;
-using Engine;
+using Engine.SceneManagement;
 
 namespace Content.SceneBuilders;
 

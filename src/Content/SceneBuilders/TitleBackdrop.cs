@@ -1,8 +1,9 @@
 using System.Numerics;
 using Content.Assets;
-using Engine;
+using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.SceneManagement;
 
 namespace Content.SceneBuilders;
 

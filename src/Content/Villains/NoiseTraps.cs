@@ -1,11 +1,12 @@
 using System.Numerics;
 using Content.Audio;
 using Content.Player;
-using Engine;
 using Engine.Animation;
+using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
-using Game;
+using Game.Common;
+using Game.Villains;
 
 namespace Content.Villains;
 

@@ -1,5 +1,6 @@
 using Engine.Animation;
-using Game;
+using Game.Villains;
+using Game.World;
 
 namespace Content.Villains;
 

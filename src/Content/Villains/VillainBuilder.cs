@@ -5,14 +5,16 @@ using Content.Interface;
 using Content.Menus;
 using Content.Player;
 using Content.World;
-using Engine;
 using Engine.Animation;
 using Engine.Audio;
+using Engine.Core;
 using Engine.Mathematics;
 using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
-using Game;
+using Game.Common;
+using Game.Items;
+using Game.Villains;
 
 namespace Content.Villains;
 

@@ -1,6 +1,6 @@
-using Engine;
+using Engine.Core;
 using Engine.Navigation;
-using Game;
+using Game.Villains;
 
 namespace Content.Villains;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Content.Assets;
-using Engine;
+using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Content.Assets;
-using Engine;
+using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
-using Game;
+using Game.Common;
+using Game.World;
 
 namespace Content.World;
 

@@ -2,13 +2,14 @@ using System.Numerics;
 using Content.Animation;
 using Content.Assets;
 using Content.Audio;
-using Engine;
 using Engine.Animation;
 using Engine.Audio;
+using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
-using Game;
+using Game.Common;
+using Game.World;
 
 namespace Content.World;
 

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Content.Assets;
 using Content.Audio;
-using Engine;
+using Engine.Core;
 using Engine.Rendering;
-using Game;
+using Game.Items;
+using Game.Villains;
+using Game.World;
 
 namespace Content.World;
 
@@ -51,7 +53,7 @@ internal sealed class HouseFixtures
         foreach (var (plan, resting, kinematic) in FixedTools)
             tools[plan.Name] = HouseTools.Make(plan, items, resting, items.Transform, kinematic);
         // The crank is heavy iron: dropped, it clangs and calls the villains (the villains' builder adds them to its list).
-        tools[HouseTools.WheelCrank.Name].Owner.Add<Game.Noise>().CollisionSound = GameSounds.Get("sfx_metal_clank");
+        tools[HouseTools.WheelCrank.Name].Owner.Add<Game.Villains.Noise>().CollisionSound = GameSounds.Get("sfx_metal_clank");
         var (toolPresets, pickPresets) = HouseTools.BuildPresets(presets, items.Transform, doors);
 
         return new HouseFixtures

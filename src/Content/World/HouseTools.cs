@@ -1,8 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
-using Game;
+using Game.Common;
+using Game.Items;
+using Game.World;
 
 namespace Content.World;
 

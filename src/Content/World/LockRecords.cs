@@ -1,5 +1,5 @@
 using Content.Audio;
-using Game;
+using Game.Common;
 
 namespace Content.World;
 

@@ -1,4 +1,4 @@
-namespace Engine.Ads;
+namespace Engine.Advertising;
 
 /// <summary>Why a load brought no ad. Its text goes into the log, so it carries no identifiers or keys.</summary>
 public sealed class AdLoadError(string message)

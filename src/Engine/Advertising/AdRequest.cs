@@ -1,4 +1,4 @@
-namespace Engine.Ads;
+namespace Engine.Advertising;
 
 /// <summary>What an ad load asks for; the game always sends the default request.</summary>
 public sealed class AdRequest

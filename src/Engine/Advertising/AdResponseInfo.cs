@@ -1,4 +1,4 @@
-namespace Engine.Ads;
+namespace Engine.Advertising;
 
 /// <summary>Where a loaded ad came from, as text for the log; it carries no identifiers or keys.</summary>
 public sealed class AdResponseInfo(string description)

@@ -1,4 +1,4 @@
-namespace Engine.Ads;
+namespace Engine.Advertising;
 
 /// <summary>What a watched ad grants; the game only needs to know that it came.</summary>
 public sealed class AdReward

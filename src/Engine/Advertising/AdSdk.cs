@@ -1,4 +1,6 @@
-namespace Engine.Ads;
+using Engine.Core;
+
+namespace Engine.Advertising;
 
 /// <summary>
 /// The running host's advertising SDK. A host starts with a <see cref="SimulatedAdSdk"/> that answers by itself;

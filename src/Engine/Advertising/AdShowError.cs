@@ -1,4 +1,4 @@
-namespace Engine.Ads;
+namespace Engine.Advertising;
 
 /// <summary>Why a loaded ad could not be shown.</summary>
 public sealed class AdShowError(string message)

@@ -1,4 +1,7 @@
-namespace Engine.Ads;
+using Engine.Core;
+using Engine.Timing;
+
+namespace Engine.Advertising;
 
 /// <summary>Holds the host's advertising SDK and gives the simulated one its clock.</summary>
 public sealed class AdSystem : EngineSystem

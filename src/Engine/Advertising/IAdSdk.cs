@@ -1,4 +1,4 @@
-namespace Engine.Ads;
+namespace Engine.Advertising;
 
 /// <summary>
 /// The advertising SDK as the game's advertisement code uses it. Every call gets exactly one answer, later:

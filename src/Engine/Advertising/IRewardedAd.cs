@@ -1,4 +1,4 @@
-namespace Engine.Ads;
+namespace Engine.Advertising;
 
 /// <summary>
 /// A loaded rewarded ad. One show raises exactly one of its two events; a reward, when earned, comes before the

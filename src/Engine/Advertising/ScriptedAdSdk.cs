@@ -1,4 +1,6 @@
-namespace Engine.Ads;
+using Engine.Core;
+
+namespace Engine.Advertising;
 
 /// <summary>
 /// An SDK for tests: it records every call and answers nothing by itself. The test releases each answer, in any

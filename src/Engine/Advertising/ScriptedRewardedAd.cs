@@ -1,4 +1,4 @@
-namespace Engine.Ads;
+namespace Engine.Advertising;
 
 /// <summary>An ad of the scripted SDK. The test decides when it earns its reward and how its showing ends.</summary>
 public sealed class ScriptedRewardedAd : IRewardedAd

@@ -1,4 +1,4 @@
-namespace Engine.Ads;
+namespace Engine.Advertising;
 
 /// <summary>How the simulated SDK answers, so every road of the game's ad code can be played.</summary>
 public enum SimulatedAdAnswer

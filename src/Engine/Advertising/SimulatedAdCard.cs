@@ -1,6 +1,7 @@
+using Engine.Core;
 using Engine.UI;
 
-namespace Engine.Ads;
+namespace Engine.Advertising;
 
 /// <summary>
 /// Draws the simulated SDK's ad on screen: shows the card while an ad plays, counts down to the reward and closes

@@ -1,4 +1,6 @@
-namespace Engine.Ads;
+using Engine.Core;
+
+namespace Engine.Advertising;
 
 /// <summary>
 /// The desktop's stand-in for a phone advertising SDK. It answers initialisation and loads after short real-time

@@ -1,4 +1,4 @@
-namespace Engine.Ads;
+namespace Engine.Advertising;
 
 /// <summary>A rewarded ad of the simulated SDK: shown once, as a countdown card.</summary>
 public sealed class SimulatedRewardedAd : IRewardedAd

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Mathematics;
 using Engine.Platform;
+using Engine.Timing;
 
 namespace Engine.Animation;
 

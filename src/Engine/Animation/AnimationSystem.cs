@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Timing;
+
 namespace Engine.Animation;
 
 /// <summary>Advances the enabled animation controllers on scaled time.</summary>

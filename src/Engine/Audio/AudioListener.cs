@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Audio;
 
 /// <summary>The ear of the 3-D sounds. The most recently enabled listener hears; when it goes, the one before takes over.</summary>

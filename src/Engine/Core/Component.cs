@@ -1,6 +1,6 @@
 using Engine.Timing;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Base of every component. The engine calls the hooks in this order:

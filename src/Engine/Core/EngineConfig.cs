@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 public sealed class EngineConfig
 {
@@ -18,8 +18,8 @@ public sealed class EngineConfig
 
     public bool NetworkReachable { get; set; } = true;
 
-    /// <summary>How the advertising SDK that a host starts with answers; see <see cref="Ads.SimulatedAdSdk"/>.</summary>
-    public Ads.SimulatedAdAnswer SimulatedAdAnswer { get; set; } = Ads.SimulatedAdAnswer.Ready;
+    /// <summary>How the advertising SDK that a host starts with answers; see <see cref="Advertising.SimulatedAdSdk"/>.</summary>
+    public Advertising.SimulatedAdAnswer SimulatedAdAnswer { get; set; } = Advertising.SimulatedAdAnswer.Ready;
 
     /// <summary>Hands accepted links to the desktop's browser; off by default, so tests and CI only record them.</summary>
     public bool OpenLinksInBrowser { get; set; }

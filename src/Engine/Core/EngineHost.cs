@@ -1,8 +1,9 @@
 using Engine.Platform;
 using Engine.Preferences;
+using Engine.SceneManagement;
 using Engine.Timing;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Runs the engine: one host at a time, with every engine service hanging off it. Creating a host replaces

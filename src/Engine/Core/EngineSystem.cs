@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Where in a frame a system runs; see <see cref="EngineHost.Step"/>.</summary>
 public enum FramePhase

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A list of calls bound in the scene plus listeners added by code. Invoking runs the scene's calls in order,

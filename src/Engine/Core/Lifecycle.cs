@@ -1,8 +1,9 @@
 using System.Buffers;
 using System.Reflection;
 using Engine.Platform;
+using Engine.SceneManagement;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Runs the hooks of components as objects are built, activated, switched, destroyed and as scenes change.

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// The order in which a loaded scene's root objects come to life (and so start up). The game may rely on no

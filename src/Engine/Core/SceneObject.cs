@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.SceneManagement;
+
+namespace Engine.Core;
 
 /// <summary>
 /// A named object in a scene: a transform, a layer, a tag, an active flag and an ordered list of components.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A recipe for a run-time copy: the builder makes the objects, and the copy comes to life only when the whole

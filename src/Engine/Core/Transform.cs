@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.SceneManagement;
 
-namespace Engine;
+namespace Engine.Core;
 
 public enum Space { Self, World }
 

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Input;
 
 /// <summary>The fingers on the screen this frame, for game code. Empty while tracking is off.</summary>

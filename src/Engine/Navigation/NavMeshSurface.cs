@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.SceneManagement;
+
 namespace Engine.Navigation;
 
 /// <summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Physics;
+using Engine.SceneManagement;
 
 namespace Engine.Navigation;
 

@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Timing;
+
 namespace Engine.Navigation;
 
 /// <summary>

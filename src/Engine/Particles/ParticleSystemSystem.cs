@@ -1,4 +1,6 @@
+using Engine.Core;
 using Engine.Platform;
+using Engine.Timing;
 
 namespace Engine.Particles;
 

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Jitter2.Collision.Shapes;
 using JBody = Jitter2.Dynamics.RigidBody;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Timing;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;

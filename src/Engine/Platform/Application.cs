@@ -1,6 +1,7 @@
+using Engine.Core;
 using Engine.Platform;
 
-namespace Engine;
+namespace Engine.Platform;
 
 public enum NetworkReachability { NotReachable, ViaCarrier, ViaLocalArea }
 

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Platform;
 
 /// <summary>Random numbers of the running host (seeded by its configuration).</summary>
 public static class Rng

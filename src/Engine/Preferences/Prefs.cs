@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Preferences;
 
 /// <summary>The key-value preference store: integers and reals apart, defaults on read, explicit save.</summary>
 public static class Prefs

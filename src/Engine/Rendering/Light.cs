@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Rendering;
 
 /// <summary>A lamp. Its object's position places a point or spot light; its forward axis aims a spot or directional one.</summary>

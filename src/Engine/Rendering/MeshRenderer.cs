@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Rendering;
 
 /// <summary>Draws a mesh with a material at its object's pose while active and enabled.</summary>

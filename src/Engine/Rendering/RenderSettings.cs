@@ -1,3 +1,5 @@
+using Engine.SceneManagement;
+
 namespace Engine.Rendering;
 
 /// <summary>A scene's atmosphere: the light that reaches everything, and the fog that swallows the distance.</summary>

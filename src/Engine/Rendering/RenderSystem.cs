@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using Engine.Core;
+using Engine.SceneManagement;
 
 namespace Engine.Rendering;
 

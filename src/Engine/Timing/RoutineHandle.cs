@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Timing;
 
 /// <summary>A running timed routine; yield it from another routine to wait for it.</summary>

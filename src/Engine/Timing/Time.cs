@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Timing;
 
 /// <summary>Frame time and the global time scale of the running host.</summary>
 public static class Time

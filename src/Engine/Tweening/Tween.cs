@@ -1,3 +1,5 @@
+using Engine.Audio;
+
 namespace Engine.Tweening;
 
 public enum Ease { Linear, OutQuad, InOutQuad }

@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Timing;
+
 namespace Engine.Tweening;
 
 /// <summary>Advances the host's tweens on scaled time; a tween whose target object is destroyed stops.</summary>

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>A control a finger can use. Not interactable blocks fingers only: code can still set its value.</summary>

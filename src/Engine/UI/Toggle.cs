@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>An on/off switch; a click flips it. Its check mark, if any, is shown while it is on.</summary>

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Content;
-using Engine;
 using Engine.Animation;
 using Engine.Audio;
+using Engine.Core;
 using Engine.Physics;
+using Engine.SceneManagement;
 using Engine.Testing;
-using Game;
+using Game.Common;
+using Game.Villains;
+using Game.World;
 
 namespace Content.Tests.Puzzles;
 

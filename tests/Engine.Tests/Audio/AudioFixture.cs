@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Audio;
+using Engine.Core;
 using Engine.Testing;
 
 namespace Engine.Tests.Audio;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Audio;
 using Engine.Testing;
+using Engine.Timing;
 using Engine.Tweening;
 
 namespace Engine.Tests.Audio;

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Testing;
 
 namespace Engine.Tests.Core;

@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Platform;
+using Engine.SceneManagement;
 using Engine.Testing;
 using Engine.Timing;
 

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Timing;
 
 namespace Engine.Tests.Core;

@@ -1,3 +1,5 @@
+using Engine.Core;
+using Engine.SceneManagement;
 using Engine.Testing;
 using Engine.Timing;
 

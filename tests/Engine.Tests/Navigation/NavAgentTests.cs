@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Navigation;
 using Engine.Testing;
+using Engine.Timing;
 using static Engine.Tests.Navigation.NavLevels;
 
 namespace Engine.Tests.Navigation;

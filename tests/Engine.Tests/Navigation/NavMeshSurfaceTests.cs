@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Navigation;
 using Engine.Physics;
+using Engine.SceneManagement;
 using Engine.Testing;
 
 namespace Engine.Tests.Navigation;

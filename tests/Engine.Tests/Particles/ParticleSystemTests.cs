@@ -1,7 +1,9 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Mathematics;
 using Engine.Particles;
 using Engine.Testing;
+using Engine.Timing;
 
 namespace Engine.Tests.Particles;
 

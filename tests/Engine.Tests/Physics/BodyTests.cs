@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Physics;
 using static Engine.Tests.Physics.PhysicsWorld;
 using PhysicsQueries = Engine.Physics.Physics;

@@ -1,3 +1,5 @@
+using Engine.Platform;
+using Engine.Preferences;
 using Engine.Testing;
 
 namespace Engine.Tests.Preferences;

@@ -1,4 +1,6 @@
+using Engine.Core;
 using Engine.Testing;
+using Engine.Timing;
 
 namespace Engine.Tests.Timing;
 

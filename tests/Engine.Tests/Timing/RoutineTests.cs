@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Testing;
 using Engine.Tests.Core;
 using Engine.Timing;

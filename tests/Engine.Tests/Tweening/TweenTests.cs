@@ -1,5 +1,9 @@
+using Engine.Audio;
+using Engine.Core;
 using Engine.Rendering;
+using Engine.SceneManagement;
 using Engine.Testing;
+using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
 

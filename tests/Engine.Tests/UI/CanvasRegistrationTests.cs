@@ -1,3 +1,5 @@
+using Engine.Audio;
+using Engine.SceneManagement;
 using Engine.Testing;
 using Engine.Tweening;
 using Engine.UI;

@@ -1,5 +1,7 @@
-using Engine.Rendering;
 using System.Numerics;
+using Engine.Core;
+using Engine.Platform;
+using Engine.Rendering;
 using Engine.Testing;
 using Engine.UI;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Input;
 using Engine.Testing;
+using Engine.Timing;
 using Engine.UI;
 
 namespace Engine.Tests.UI;

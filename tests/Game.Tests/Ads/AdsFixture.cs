@@ -1,6 +1,9 @@
-using Engine;
-using Engine.Ads;
+using Engine.Advertising;
+using Engine.Core;
+using Engine.SceneManagement;
 using Engine.Testing;
+using Game.Ads;
+using Game.Common;
 
 namespace Game.Tests.Ads;
 

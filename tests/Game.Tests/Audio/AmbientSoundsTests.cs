@@ -1,7 +1,9 @@
-using Engine;
 using Engine.Audio;
+using Engine.Core;
 using Engine.Testing;
-using Game;
+using Engine.Timing;
+using Game.Audio;
+using Game.Flow;
 
 namespace Game.Tests.Audio;
 

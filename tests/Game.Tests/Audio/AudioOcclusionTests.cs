@@ -1,9 +1,10 @@
 using System.Numerics;
-using Engine;
 using Engine.Audio;
+using Engine.Core;
 using Engine.Physics;
 using Engine.Testing;
-using Game;
+using Game.Audio;
+using Game.Flow;
 
 namespace Game.Tests.Audio;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Engine;
 using Engine.Audio;
+using Engine.Core;
 using Engine.Testing;
-using Game;
+using Engine.Timing;
+using Game.Audio;
 
 namespace Game.Tests.Audio;
 

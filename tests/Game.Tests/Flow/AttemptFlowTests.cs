@@ -1,6 +1,7 @@
 using System.Numerics;
-using Engine;
-using Game;
+using Engine.Core;
+using Engine.Preferences;
+using Engine.Timing;
 
 namespace Game.Tests.Flow;
 

@@ -1,11 +1,15 @@
 using System.Numerics;
-using Engine;
-using Engine.Ads;
+using Engine.Advertising;
 using Engine.Animation;
+using Engine.Core;
 using Engine.Physics;
+using Engine.Platform;
 using Engine.Testing;
 using Engine.UI;
-using Game;
+using Game.Ads;
+using Game.Audio;
+using Game.Flow;
+using Game.Player;
 
 namespace Game.Tests.Flow;
 

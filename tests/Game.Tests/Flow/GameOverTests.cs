@@ -1,5 +1,4 @@
-using Engine;
-using Game;
+using Engine.Core;
 
 namespace Game.Tests.Flow;
 

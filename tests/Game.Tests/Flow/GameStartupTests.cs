@@ -1,5 +1,7 @@
-using Engine;
-using Game;
+using Engine.Core;
+using Engine.Platform;
+using Engine.Preferences;
+using Game.Flow;
 
 namespace Game.Tests.Flow;
 

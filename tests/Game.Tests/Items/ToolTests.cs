@@ -1,8 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
-using Game;
+using Game.Items;
 using Game.Tests.World;
 
 namespace Game.Tests.Items;

@@ -1,6 +1,11 @@
-using Engine;
+using Engine.Core;
+using Engine.Platform;
+using Engine.Preferences;
+using Engine.SceneManagement;
 using Engine.Testing;
 using Engine.UI;
+using Game.Common;
+using Game.Menus;
 
 namespace Game.Tests.Menus;
 

@@ -1,6 +1,12 @@
-using Engine;
 using Engine.Audio;
+using Engine.Core;
+using Engine.Platform;
+using Engine.Preferences;
+using Engine.Timing;
 using Engine.UI;
+using Game.Flow;
+using Game.Menus;
+using Game.Player;
 using Game.Tests.Player;
 
 namespace Game.Tests.Menus;

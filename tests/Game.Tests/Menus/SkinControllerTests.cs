@@ -1,5 +1,7 @@
-using Engine;
+using Engine.Core;
 using Engine.Testing;
+using Game.Flow;
+using Game.Menus;
 
 namespace Game.Tests.Menus;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
-using Game;
+using Game.Player;
 
 namespace Game.Tests.Player;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 using Engine.Physics;
-using Game;
+using Engine.Timing;
+using Game.Common;
+using Game.Player;
 
 namespace Game.Tests.Player;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game;
+using Game.Player;
 
 namespace Game.Tests.Player;
 
@@ -68,7 +68,7 @@ public class PlayerLookTests
     [InlineData(true, 60)]
     public void The_sensitivity_jumps_to_the_maximum_without_acceleration_and_ramps_with_it(bool acceleration, int frames)
     {
-        using var rig = PlayerRig.Start(beforeLoad: () => Engine.Prefs.SetInt("CAAC", acceleration ? 1 : 0));
+        using var rig = PlayerRig.Start(beforeLoad: () => Engine.Preferences.Prefs.SetInt("CAAC", acceleration ? 1 : 0));
         rig.Look(Right, new Vector2(20f, 0f), frames);
         float max = rig.Movement.MaxCameraSensitivity;
         if (acceleration) Assert.InRange(rig.Movement.CameraSensitivity, 0.1f, max * 0.5f);

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 using Engine.Mathematics;
-using Game;
+using Engine.Preferences;
+using Game.Player;
 
 namespace Game.Tests.Player;
 

@@ -1,11 +1,12 @@
 using System.Numerics;
-using Engine;
 using Engine.Animation;
+using Engine.Core;
 using Engine.Input;
 using Engine.Physics;
 using Engine.Testing;
 using Engine.UI;
-using Game;
+using Game.Flow;
+using Game.Player;
 
 namespace Game.Tests.Player;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Testing;
+using Game.Flow;
+using Game.Villains;
 
 namespace Game.Tests.Villains;
 

@@ -1,9 +1,11 @@
 using System.Numerics;
-using Engine;
 using Engine.Animation;
 using Engine.Audio;
+using Engine.Core;
 using Engine.Physics;
-using Game;
+using Engine.Timing;
+using Game.Common;
+using Game.Villains;
 
 namespace Game.Tests.Villains;
 

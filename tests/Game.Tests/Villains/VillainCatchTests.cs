@@ -1,6 +1,8 @@
 using System.Numerics;
-using Engine;
-using Game;
+using Engine.Core;
+using Game.Common;
+using Game.Flow;
+using Game.Villains;
 
 namespace Game.Tests.Villains;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Testing;
-using Game;
+using Game.Common;
+using Game.Villains;
+using Game.World;
 
 namespace Game.Tests.Villains;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Game;
+using Game.Common;
+using Game.Villains;
+using Game.World;
 
 namespace Game.Tests.Villains;
 
@@ -87,7 +89,7 @@ public sealed class VillainDoorTests
         door.Owner.SetActive(false);
         v.Bring();
         w.RunUntil(() => v.Root.Transform.Position.Z > -1.3f, 5f);
-        v.Ai.Noise(new Engine.SceneObject("Here") { Transform = { Position = v.Root.Transform.Position } });
+        v.Ai.Noise(new Engine.Core.SceneObject("Here") { Transform = { Position = v.Root.Transform.Position } });
         Assert.NotEqual(float.PositiveInfinity, w.RunUntil(() => v.Ai.State == VillienAi.IdleState, 5f));
 
         door.Owner.SetActive(true);

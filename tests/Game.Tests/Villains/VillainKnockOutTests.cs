@@ -1,5 +1,7 @@
 using System.Numerics;
-using Game;
+using Game.Common;
+using Game.Villains;
+using Game.World;
 
 namespace Game.Tests.Villains;
 

@@ -1,14 +1,19 @@
 using System.Numerics;
 using System.Reflection;
-using Engine;
 using Engine.Animation;
 using Engine.Audio;
+using Engine.Core;
 using Engine.Mathematics;
 using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Testing;
-using Game;
+using Game.Audio;
+using Game.Common;
+using Game.Flow;
+using Game.Player;
+using Game.Villains;
+using Game.World;
 
 namespace Game.Tests.Villains;
 
@@ -103,7 +108,7 @@ internal sealed class VillainWorld : IDisposable
         o.Transform.Position = at + new Vector3(0f, 1.2f, 0f);
         o.Add<BoxCollider>().Size = new Vector3(1.1f, 2.4f, 0.1f);
         var animator = o.Add<AnimationController>();
-        animator.Asset = new AnimationControllerAsset("Door").Bool(Game.Door.OpenedParameter);
+        animator.Asset = new AnimationControllerAsset("Door").Bool(Game.World.Door.OpenedParameter);
         var door = o.Add<Door>();
         door.AnimationController = animator;
         door.Locks.AddRange(locks);

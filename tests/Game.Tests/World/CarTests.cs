@@ -1,5 +1,7 @@
-using Engine;
-using Game;
+using Engine.Core;
+using Engine.Preferences;
+using Engine.SceneManagement;
+using Game.World;
 
 namespace Game.Tests.World;
 

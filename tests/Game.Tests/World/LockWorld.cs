@@ -1,12 +1,17 @@
 using System.Numerics;
-using Engine;
 using Engine.Animation;
 using Engine.Audio;
+using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
+using Engine.SceneManagement;
 using Engine.Testing;
 using Engine.UI;
-using Game;
+using Game.Audio;
+using Game.Common;
+using Game.Flow;
+using Game.Items;
+using Game.World;
 
 namespace Game.Tests.World;
 
@@ -81,12 +86,12 @@ internal sealed class LockWorld : IDisposable
 
     public SceneObject Object(string name, SceneObject? parent = null, bool active = true) => new(name, parent, active);
 
-    public Door Door(Door.Type kind = Game.Door.Type.Door, List<RequireTool>? locks = null, bool closeOnNewAttempt = true)
+    public Door Door(Door.Type kind = Game.World.Door.Type.Door, List<RequireTool>? locks = null, bool closeOnNewAttempt = true)
     {
         var o = new SceneObject($"Door{Host.Scene.Roots.Count}") { Layer = 6 };
         o.Transform.Position = new Vector3(1f, 0f, 2f);
         var animator = o.Add<AnimationController>();
-        animator.Asset = new AnimationControllerAsset("door").Bool(Game.Door.OpenedParameter);
+        animator.Asset = new AnimationControllerAsset("door").Bool(Game.World.Door.OpenedParameter);
         var door = new Door
         {
             AnimationController = animator,
@@ -100,7 +105,7 @@ internal sealed class LockWorld : IDisposable
         return door;
     }
 
-    public bool IsOpen(Door door) => door.AnimationController!.GetBool(Game.Door.OpenedParameter);
+    public bool IsOpen(Door door) => door.AnimationController!.GetBool(Game.World.Door.OpenedParameter);
 
     public MainDoor MainDoor(List<RequireTool>? locks = null)
     {

@@ -1,5 +1,9 @@
-using Engine;
-using Game;
+using Engine.Core;
+using Engine.Preferences;
+using Engine.SceneManagement;
+using Engine.Timing;
+using Game.Common;
+using Game.World;
 
 namespace Game.Tests.World;
 

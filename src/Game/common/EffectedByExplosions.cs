@@ -1,7 +1,0 @@
-namespace Game;
-
-/// <summary>Target of an explosion.</summary>
-public interface EffectedByExplosions
-{
-    void Explode();
-}

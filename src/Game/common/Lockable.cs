@@ -1,7 +1,0 @@
-namespace Game;
-
-/// <summary>A door whose locks can be removed from elsewhere.</summary>
-public interface Lockable
-{
-    void RemoveLock(RequireTool @lock) { }
-}

@@ -1,7 +1,0 @@
-namespace Game;
-
-/// <summary>Target of the pepper spray.</summary>
-public interface PepperSprayable
-{
-    void Sprayed();
-}

@@ -1,7 +1,0 @@
-namespace Game;
-
-/// <summary>Target of a shot.</summary>
-public interface Shootable
-{
-    void Shot();
-}

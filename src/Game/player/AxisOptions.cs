@@ -1,9 +1,0 @@
-namespace Game;
-
-/// <summary>Which axes the on-screen joystick reports.</summary>
-public enum AxisOptions
-{
-    Both = 0,
-    Horizontal = 1,
-    Vertical = 2,
-}

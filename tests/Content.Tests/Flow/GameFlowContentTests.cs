@@ -1,0 +1,112 @@
+using Content;
+using Content.Flow;
+using Engine.Core;
+using Engine.Preferences;
+using Engine.Rendering;
+using Engine.Testing;
+using Engine.UI;
+using Game.Common;
+using Game.Flow;
+using Game.Player;
+
+namespace Content.Tests.Flow;
+
+public sealed class GameFlowContentTests : IDisposable
+{
+    private const float Dt = 1f / 60f;
+    private readonly HeadlessHost host = new();
+
+    public GameFlowContentTests()
+    {
+        GameManager.ResetStatics();
+        GameContent.RegisterAll();
+        // Difficulty 0: the house without villains, so a patrol's catch never cuts into the flow under test.
+        Prefs.SetInt("GD", 0);
+        host.Start(SceneNames.Game);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        GameManager.ResetStatics();
+    }
+
+    [Fact]
+    public void The_attempt_pictures_are_four_different_banners_of_the_same_size()
+    {
+        var all = AttemptSprites.All;
+        Assert.Equal(4, all.Count);
+        Assert.All(all, s => Assert.Equal((AttemptSprites.Width, AttemptSprites.Height), (s.Width, s.Height)));
+        Assert.Equal(4, all.Select(s => Convert.ToBase64String(s.Pixels!)).Distinct().Count());
+        // White letters in the middle, transparent corners.
+        var first = all[0].Pixels!;
+        Assert.Equal(0, first[3]);
+        Assert.Contains(Enumerable.Range(0, first.Length / 4), p => first[p * 4] == 255 && first[p * 4 + 2] == 255 && first[p * 4 + 3] == 255);
+    }
+
+    [Fact]
+    public void The_game_opens_with_the_banner_and_hands_over_the_controls_five_seconds_later()
+    {
+        var banner = host.Find("UI/AttemptBanner/Panel");
+        var controls = host.Find("UI/Controls");
+        var movement = host.Find("PlayerSpawn/Player").Get<PlayerMovement>()!;
+        Assert.True(banner.ActiveSelf);
+        Assert.False(controls.ActiveSelf);
+        Assert.NotNull(host.Find("PlayerSpawn/Player").Get<Health>());
+        host.RunFor(5f + Dt, Dt);
+        Assert.False(banner.ActiveSelf);
+        Assert.True(controls.ActiveSelf);
+        Assert.Equal(0, movement.MovementLockers);
+        Assert.False(host.Find("UI/HUD/HealthBars").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(8)]
+    [InlineData(12)]
+    public void A_drop_through_the_broken_corridor_floor_costs_one_health_point_whenever_the_fall_begins(int framesLater)
+    {
+        // The fall is measured between ticks, so its start is moved across a whole tick period.
+        host.RunFor(5.1f, Dt);
+        host.Step(Dt, framesLater);
+        var player = host.Find("PlayerSpawn/Player");
+        var health = player.Get<Health>()!;
+        player.Transform.Position = new System.Numerics.Vector3(7.0f, 4.05f, 6.1f);
+        host.RunFor(2f, Dt);
+        Assert.InRange(player.Transform.Position.Y, 0.9f, 1.2f);
+        Assert.Equal(2, health.CurrentHealth);
+        Assert.True(host.Find("UI/HUD/HealthBars").ActiveSelf);
+        Assert.Equal(1, player.Get<PlayerMovement>()!.MovementLockers);
+        host.RunFor(3f, Dt);
+        Assert.Equal(0, player.Get<PlayerMovement>()!.MovementLockers);
+    }
+
+    [Fact]
+    public void Giving_up_at_the_game_over_menu_plays_an_ending_through_its_own_camera_to_its_buttons()
+    {
+        var manager = GameManager.Instance!;
+        host.RunFor(5.1f, Dt);
+        for (int death = 0; death < 3; death++)
+        {
+            manager.PlayerDied();
+            if (death < 2) host.RunFor(5.1f, Dt);
+        }
+        var menu = host.Find("UI/GameOver/Panel");
+        Assert.True(menu.ActiveSelf);
+
+        menu.Transform.Find("GiveUpButton")!.Owner.Get<Button>()!.Click.Invoke();
+        host.Step();
+        Assert.False(menu.ActiveSelf);
+        Assert.False(host.Find("PlayerSpawn").ActiveSelf);
+        var ending = host.Find("BadEndings").Transform.Children.Single(c => c.Owner.ActiveSelf).Owner;
+        var camera = ending.Transform.Find("EndingCamera")!.Owner.Get<Camera>();
+        Assert.Same(camera, RenderSystem.Current.ActiveCamera);
+
+        var card = ending.Transform.Find("EndingCanvas")!.Find("Card")!.Owner.Get<WidgetGroup>()!;
+        Assert.False(card.Interactable);
+        host.RunFor(7f, Dt);
+        Assert.True(card.Interactable);
+        Assert.Equal(1f, card.Alpha, 2);
+    }
+}
