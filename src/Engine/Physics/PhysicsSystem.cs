@@ -15,7 +15,7 @@ namespace Engine.Physics;
 /// bodies, layers, queries, triggers and contact delivery on top. Poses are synced from the transforms before
 /// every query and step, so queries always see where things are now.
 /// </summary>
-public sealed class PhysicsSystem : EngineSystem
+public sealed partial class PhysicsSystem : EngineSystem
 {
     public const float FixedDeltaTime = 1f / 60f;
     private const int MaxStepsPerFrame = 5;
@@ -261,6 +261,7 @@ public sealed class PhysicsSystem : EngineSystem
             dirtyColliders.RemoveAt(dirtyColliders.Count - 1);
             if (c.Registered) Attach(c);
         }
+        BuildJoints();
         syncedChangeCount = -1;
     }
 
