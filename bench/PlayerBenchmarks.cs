@@ -32,7 +32,6 @@ public class PlayerBenchmarks
     public void Setup()
     {
         host = new HeadlessHost(c => c.RethrowErrors = false);
-        GameManager.ResetStatics();
         PlayerParts player = null!;
         GameHudParts hud = null!;
         host.Start("PlayerBench", _ =>
@@ -68,11 +67,7 @@ public class PlayerBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        GameManager.ResetStatics();
-    }
+    public void Cleanup() => host.Dispose();
 
     [Benchmark]
     public void PlayerFrame()

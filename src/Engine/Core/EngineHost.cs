@@ -19,6 +19,7 @@ public sealed class EngineHost : IDisposable
     // What a frame steps; replaced when a system is made, so a system made mid-frame never shifts the walk.
     private EngineSystem[] systemOrder = [];
     private readonly Queue<Action> mainThreadQueue = new();
+    private readonly Dictionary<Type, object> services = [];
 
     public EngineHost(EngineConfig? config = null)
     {
@@ -69,6 +70,18 @@ public sealed class EngineHost : IDisposable
         if (at < 0) systems.Add(made);
         else systems.Insert(at, made);
         systemOrder = [.. systems];
+    }
+
+    /// <summary>
+    /// The host's instance of a service: state that belongs to this run rather than to a scene, made on first use.
+    /// A new host starts with none, so nothing of an earlier run carries over.
+    /// </summary>
+    public T Service<T>() where T : class, new()
+    {
+        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = new T();
+        services[typeof(T)] = made;
+        return made;
     }
 
     public bool TryGetSystem<T>(out T system) where T : EngineSystem

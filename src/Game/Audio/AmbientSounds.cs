@@ -25,7 +25,11 @@ public sealed class AmbientSounds : Component
     private Action? resetHandler;
     private Action? stopHeartBeat;
 
-    public static AmbientSounds? Instance { get; set; }
+    public static AmbientSounds? Instance
+    {
+        get => HostServices.Get<TheInstance>().Value;
+        set => HostServices.Get<TheInstance>().Value = value;
+    }
 
     /// <summary>The number of running chases.</summary>
     public int ChaseCount => ChasingVillains;
@@ -95,5 +99,11 @@ public sealed class AmbientSounds : Component
     private void StopHeartBeat()
     {
         if (Alive(HeartBeatAudioSource)) HeartBeatAudioSource!.Stop();
+    }
+
+    // The one instance belongs to the running host, so a new host starts without one.
+    private sealed class TheInstance
+    {
+        public AmbientSounds? Value;
     }
 }

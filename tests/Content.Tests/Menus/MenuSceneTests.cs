@@ -11,7 +11,6 @@ using Engine.Testing;
 using Engine.Timing;
 using Engine.UI;
 using Game.Ads;
-using Game.Flow;
 using Game.Menus;
 
 namespace Content.Tests.Menus;
@@ -22,18 +21,11 @@ public sealed class MenuSceneTests : IDisposable
 
     public MenuSceneTests()
     {
-        AdsManager.ResetStatics();
-        GameManager.ResetStatics();
         host = new HeadlessHost();
         GameContent.RegisterAll();
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        AdsManager.ResetStatics();
-        GameManager.ResetStatics();
-    }
+    public void Dispose() => host.Dispose();
 
     private void Click(string path)
     {

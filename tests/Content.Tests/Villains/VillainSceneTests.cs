@@ -22,7 +22,6 @@ public sealed class VillainSceneTests : IDisposable
 
     public VillainSceneTests()
     {
-        GameManager.ResetStatics();
         GameContent.RegisterAll();
     }
 
@@ -32,11 +31,7 @@ public sealed class VillainSceneTests : IDisposable
         host.Start(SceneNames.Game);
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        GameManager.ResetStatics();
-    }
+    public void Dispose() => host.Dispose();
 
     public static TheoryData<string> Villains => ["Villains/Villain1", "Villains/Villain2"];
 

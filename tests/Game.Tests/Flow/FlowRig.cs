@@ -61,8 +61,6 @@ internal sealed class FlowRig : IDisposable
     /// <summary>Stores the preferences, builds and loads the scene; the first attempt's banner has just begun.</summary>
     public static FlowRig Start(Action? preferences = null, int seed = 1, bool ads = false)
     {
-        GameManager.ResetStatics();
-        AdsManager.ResetStatics();
         var rig = new FlowRig();
         Rng.Seed(seed);
         if (ads) rig.Sdk = ScriptedAdSdk.Install();
@@ -209,7 +207,5 @@ internal sealed class FlowRig : IDisposable
         GameManager.OnNewAttemptStarted -= AttemptStarted;
         GameManager.OnDataLoaded -= DataLoaded;
         Host.Dispose();
-        GameManager.ResetStatics();
-        AdsManager.ResetStatics();
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Core;
@@ -23,9 +22,6 @@ namespace Game.Tests.Items;
 /// </summary>
 internal sealed class WeaponWorld : IDisposable
 {
-    private static readonly FieldInfo TickField =
-        typeof(GameManager).GetField(nameof(GameManager.Tick), BindingFlags.Static | BindingFlags.NonPublic)!;
-
     private readonly List<AudioSource> sounds = [];
     private readonly Dictionary<string, AudioClip> clips = [];
     private SceneObject line = null!;
@@ -33,7 +29,6 @@ internal sealed class WeaponWorld : IDisposable
 
     public WeaponWorld()
     {
-        GameManager.ResetStatics();
         Layers.SetName(6, "Interactable");
         Layers.SetName(9, "Player");
         Host.Start("Weapons", _ =>
@@ -98,10 +93,10 @@ internal sealed class WeaponWorld : IDisposable
     }
 
     /// <summary>Raises the game's tick once, as the clock would.</summary>
-    public static void Tick() => (TickField.GetValue(null) as Action)?.Invoke();
+    public static void Tick() => GameManager.TickHandlers?.Invoke();
 
     /// <summary>How many handlers the game's tick holds.</summary>
-    public static int TickHandlers => (TickField.GetValue(null) as Action)?.GetInvocationList().Length ?? 0;
+    public static int TickHandlers => GameManager.TickHandlers?.GetInvocationList().Length ?? 0;
 
     public void Click(Button button) => button.OnPointerClick(new PointerEventData());
 
@@ -264,9 +259,5 @@ internal sealed class WeaponWorld : IDisposable
         return o;
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameManager.ResetStatics();
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -58,7 +58,6 @@ internal sealed class PlayerRig : IDisposable
     /// <summary>Builds and loads the scene, then lets the player settle on the floor.</summary>
     public static PlayerRig Start(Action<PlayerRig>? world = null, Vector3? at = null, Action? beforeLoad = null)
     {
-        GameManager.ResetStatics();
         var rig = new PlayerRig();
         beforeLoad?.Invoke();
         rig.Host.Start("PlayerTest", _ =>
@@ -228,9 +227,5 @@ internal sealed class PlayerRig : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameManager.ResetStatics();
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -16,13 +16,8 @@ public sealed class AlignToFloorTests : IDisposable
     private SceneObject model = null!;
     private AlignToFloor align = null!;
 
-    public AlignToFloorTests() => GameManager.ResetStatics();
 
-    public void Dispose()
-    {
-        host.Dispose();
-        GameManager.ResetStatics();
-    }
+    public void Dispose() => host.Dispose();
 
     /// <summary>A villain root at the origin facing the given yaw, its model with the alignment, over some ground.</summary>
     private void Build(float yaw, Action buildGround, bool nameLayers = true)
@@ -173,9 +168,5 @@ public sealed class AlignToFloorTests : IDisposable
         Assert.Equal(0, LateTickHandlers());
     }
 
-    private static int LateTickHandlers()
-    {
-        var field = typeof(GameManager).GetField("LateTick", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic);
-        return (field!.GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0;
-    }
+    private static int LateTickHandlers() => GameManager.LateTickHandlers?.GetInvocationList().Length ?? 0;
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Core;
@@ -59,9 +58,6 @@ internal sealed class VillainWorld : IDisposable
     /// </summary>
     public VillainWorld(Vector3 player, Action<VillainWorld>? world = null, int seed = 7, params Action<Rig>[] villains)
     {
-        GameManager.ResetStatics();
-        AmbientSounds.Instance = null;
-        SoundEffectsManager.Instance = null;
         Host = new HeadlessHost(c => c.Seed = seed);
         Layers.SetName(0, "Default");
         Layers.SetName(6, "Interactable");
@@ -143,12 +139,8 @@ internal sealed class VillainWorld : IDisposable
     public int ChaseCount => Ambience.ChaseCount;
 
     /// <summary>How many times the villain's handler is on the game's tick.</summary>
-    public static int TickSubscriptions(VillienAi villain)
-    {
-        var field = typeof(GameManager).GetField(nameof(GameManager.Tick), BindingFlags.NonPublic | BindingFlags.Static)!;
-        var list = (Action?)field.GetValue(null);
-        return list?.GetInvocationList().Count(d => ReferenceEquals(d.Target, villain)) ?? 0;
-    }
+    public static int TickSubscriptions(VillienAi villain) =>
+        GameManager.TickHandlers?.GetInvocationList().Count(d => ReferenceEquals(d.Target, villain)) ?? 0;
 
     private void BuildSystems()
     {
@@ -201,13 +193,7 @@ internal sealed class VillainWorld : IDisposable
         Effects.PlayerTransform = Player.Transform;
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameManager.ResetStatics();
-        AmbientSounds.Instance = null;
-        SoundEffectsManager.Instance = null;
-    }
+    public void Dispose() => Host.Dispose();
 
     /// <summary>One villain with its model, rag doll, jump-scare camera and sound sources.</summary>
     internal sealed class Rig

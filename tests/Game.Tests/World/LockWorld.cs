@@ -32,7 +32,6 @@ internal sealed class LockWorld : IDisposable
 
     public LockWorld(bool nameLayers = true)
     {
-        GameManager.ResetStatics();
         if (nameLayers)
         {
             Layers.SetName(6, "Interactable");
@@ -184,6 +183,5 @@ internal sealed class LockWorld : IDisposable
     {
         Scenes.Loaded -= OnLoaded;
         Host.Dispose();
-        GameManager.ResetStatics();
     }
 }
