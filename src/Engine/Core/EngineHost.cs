@@ -27,6 +27,7 @@ public sealed class EngineHost : IDisposable
         Config = config ?? new EngineConfig();
         Clock = new FrameClock();
         Lifecycle = new Lifecycle(this);
+        SceneRegistry = new SceneRegistry(this);
         Routines = new RoutineScheduler(this);
         Random = new SeededRandom(Config.Seed);
         Prefs = new PreferenceStore(Config.PreferencesPath);
@@ -42,6 +43,7 @@ public sealed class EngineHost : IDisposable
     public EngineConfig Config { get; }
     internal FrameClock Clock { get; }
     internal Lifecycle Lifecycle { get; }
+    internal SceneRegistry SceneRegistry { get; }
     internal RoutineScheduler Routines { get; }
     internal SeededRandom Random { get; }
     internal PreferenceStore Prefs { get; }
@@ -94,9 +96,9 @@ public sealed class EngineHost : IDisposable
     /// <summary>Loads the first scene: its objects are created and enabled, then started, before the first frame.</summary>
     public void Start(string sceneName)
     {
-        if (!Lifecycle.IsRegistered(sceneName))
+        if (!SceneRegistry.IsRegistered(sceneName))
             throw new ArgumentException($"There is no scene named '{sceneName}'.", nameof(sceneName));
-        Lifecycle.LoadNow(sceneName, LoadMode.Single);
+        SceneRegistry.LoadNow(sceneName, LoadMode.Single);
     }
 
     /// <summary>Runs exactly one frame of the given real length in seconds.</summary>
@@ -115,7 +117,7 @@ public sealed class EngineHost : IDisposable
             StepSystems(FramePhase.Navigation, FramePhase.Audio);
             RunPosted();
             Lifecycle.ProcessDestroys();
-            Lifecycle.LoadPending();
+            SceneRegistry.LoadPending();
             StepSystems(FramePhase.Audio, (FramePhase)int.MaxValue);
         }
         finally
@@ -203,7 +205,7 @@ public sealed class EngineHost : IDisposable
         Exception? failure = null;
         try { RequestQuit(); }
         catch (Exception e) { failure ??= e; }
-        try { Lifecycle.TeardownAll(); }
+        try { SceneRegistry.UnloadAll(); }
         catch (Exception e) { failure ??= e; }
         foreach (var s in systems)
         {
