@@ -79,7 +79,7 @@ public sealed class Dynamite : Component, Pickable
     {
         Drop(HandTransform ?? Transform, false);
         if (Alive(interactionSystem)) interactionSystem!.PickedUpTool = null;
-        Owner.Layer = 0;
+        Owner.Layer = GameLayers.Default;
         if (InteractCollider is not null) InteractCollider.Enabled = false;
         StartRoutine(Explode());
     }

@@ -32,7 +32,7 @@ public sealed class MissingPart : Component, Interactable
         Placed = true;
         requireTool.UseUp(heldTool);
         requireTool.RunWhenUnlocked();
-        Owner.Layer = 0;
+        Owner.Layer = GameLayers.Default;
         if (Alive(InteractCollider)) InteractCollider!.Enabled = false;
         Enabled = false;
     }

@@ -1,3 +1,4 @@
+using Game.Common;
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
@@ -23,7 +24,7 @@ internal static class SpentLock
     /// <summary>Its object to layer 0, its targeting collider off and the component itself off; nothing re-arms it.</summary>
     public static void Retire(Component spent, Collider? targetCollider)
     {
-        spent.Owner.Layer = 0;
+        spent.Owner.Layer = GameLayers.Default;
         if (EngineObject.Alive(targetCollider)) targetCollider!.Enabled = false;
         spent.Enabled = false;
     }

@@ -42,7 +42,7 @@ public sealed class WheelCrankPlace : Component, Interactable
         if (IronBarsTransfrom is { } bars && Alive(bars.Owner)) bars.LocalPosition -= new Vector3(0f, BarsDrop, 0f);
         if (Alive(IronBarsCollider)) IronBarsCollider!.Enabled = false;
         if (Alive(IronBarsInteractCollider)) IronBarsInteractCollider!.Enabled = false;
-        if (Alive(IronBars)) IronBars!.Layer = 0;
+        if (Alive(IronBars)) IronBars!.Layer = GameLayers.Default;
         SpentLock.Retire(this, InteractTrigger);
     }
 }

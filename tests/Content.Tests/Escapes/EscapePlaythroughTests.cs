@@ -291,7 +291,7 @@ public sealed class EscapePlaythroughTests : IDisposable
     }
 
     private string WhatTheEyeSees() =>
-        Physics.Raycast(camera.Position, camera.Forward, out var hit, 3f, ~(1 << 9))
+        Physics.Raycast(camera.Position, camera.Forward, out var hit, 3f, ~(1 << GameLayers.Player))
             ? $"{hit.Collider.Owner.Name} on layer {hit.Collider.Owner.Layer} at {hit.Point}"
             : "nothing";
 

@@ -137,7 +137,7 @@ public sealed class PlayerPlaythroughTests : IDisposable
     public void Aiming_at_a_usable_thing_shows_its_label_and_the_interact_button_which_uses_it()
     {
         TakeControl();
-        var note = new SceneObject("Note") { Layer = 6 };
+        var note = new SceneObject("Note") { Layer = GameLayers.Interactable };
         note.Transform.Position = camera.Position + camera.Forward * 1.2f;
         note.Add<Engine.Physics.BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.05f);
         var reader = note.Add<Note>();

@@ -1,3 +1,4 @@
+using Game.Common;
 using System.Numerics;
 using Engine.Advertising;
 using Engine.Animation;
@@ -101,7 +102,7 @@ internal sealed class FlowRig : IDisposable
         PlayerParent = new SceneObject("PlayerSpawn");
         PlayerParent.Transform.Position = new Vector3(3f, 1f, -2f);
         PlayerParent.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2f, 0f, 0f);
-        Player = new SceneObject("Player", PlayerParent) { Tag = "Player", Layer = 9 };
+        Player = new SceneObject("Player", PlayerParent) { Tag = "Player", Layer = GameLayers.Player };
         Controller = Player.Add<CharacterController>();
         Controller.Height = 2.2f;
         Controller.Center = new Vector3(0f, 0.1f, 0f);

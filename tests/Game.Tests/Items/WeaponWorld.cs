@@ -29,11 +29,10 @@ internal sealed class WeaponWorld : IDisposable
 
     public WeaponWorld()
     {
-        Layers.SetName(6, "Interactable");
-        Layers.SetName(9, "Player");
+        GameLayers.Name();
         Host.Start("Weapons", _ =>
         {
-            Player = new SceneObject("Player") { Layer = 9 };
+            Player = new SceneObject("Player") { Layer = GameLayers.Player };
             Interaction = Player.Add<InteractionSystem>();
             Hand = new SceneObject("Hand", Player).Transform;
             Hand.Position = new Vector3(0f, 1.5f, 0f);
@@ -110,7 +109,7 @@ internal sealed class WeaponWorld : IDisposable
     /// <summary>A carried item's object lying in the world: on the interaction layer, a body and a collider.</summary>
     public SceneObject ItemObject(string name, Vector3 position)
     {
-        var o = new SceneObject(name) { Layer = 6 };
+        var o = new SceneObject(name) { Layer = GameLayers.Interactable };
         o.Transform.Position = position;
         o.Add<RigidBody>().UseGravity = false;
         o.Add<BoxCollider>().Size = new Vector3(0.1f, 0.1f, 0.3f);
@@ -143,7 +142,7 @@ internal sealed class WeaponWorld : IDisposable
 
     public GunAmmo AmmoBox(Vector3 position)
     {
-        var o = new SceneObject("AmmoBox") { Layer = 6 };
+        var o = new SceneObject("AmmoBox") { Layer = GameLayers.Interactable };
         o.Transform.Position = position;
         o.Add<BoxCollider>().Size = new Vector3(0.25f, 0.12f, 0.15f);
         return o.Add<GunAmmo>();
@@ -173,7 +172,7 @@ internal sealed class WeaponWorld : IDisposable
 
     public BearTrap Trap(Vector3? position = null)
     {
-        var o = new SceneObject("BearTrap") { Layer = 6 };
+        var o = new SceneObject("BearTrap") { Layer = GameLayers.Interactable };
         o.Transform.Position = position ?? new Vector3(3f, 0.5f, -3f);
         o.Transform.Rotation = Rot.Euler(0f, 0f, 90f);
         o.Add<RigidBody>().UseGravity = false;
@@ -212,7 +211,7 @@ internal sealed class WeaponWorld : IDisposable
 
     private static Collider Jaw(string name, SceneObject trap)
     {
-        var jaw = new SceneObject(name, trap) { Layer = 9 };
+        var jaw = new SceneObject(name, trap) { Layer = GameLayers.Player };
         var c = jaw.Add<BoxCollider>();
         c.Size = new Vector3(0.02f, 0.4f, 0.1f);
         return c;

@@ -1,3 +1,4 @@
+using Game.Common;
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
@@ -24,11 +25,7 @@ public sealed class AlignToFloorTests : IDisposable
     {
         host.Start("Game", _ =>
         {
-            if (nameLayers)
-            {
-                Layers.SetName(8, "Villain");
-                Layers.SetName(9, "Player");
-            }
+            if (nameLayers) GameLayers.Name();
             new SceneObject("Systems").Add<GameManager>();
             buildGround();
             root = new SceneObject("Villain");
@@ -39,7 +36,7 @@ public sealed class AlignToFloorTests : IDisposable
         });
     }
 
-    private static void Ground(float tiltDegrees, int layer = 0)
+    private static void Ground(float tiltDegrees, int layer = GameLayers.Default)
     {
         var o = new SceneObject("Ground") { Layer = layer };
         o.Transform.Rotation = Rot.Euler(tiltDegrees, 0, 0);
@@ -119,11 +116,11 @@ public sealed class AlignToFloorTests : IDisposable
     }
 
     [Theory]
-    [InlineData(8, true, false)]
-    [InlineData(9, true, false)]
-    [InlineData(8, false, true)]   // an unnamed layer adds nothing to the mask
-    [InlineData(6, true, true)]
-    public void Colliders_on_layers_8_and_9_never_count_as_ground(int layer, bool named, bool countsAsGround)
+    [InlineData(GameLayers.Villain, true, false)]
+    [InlineData(GameLayers.Player, true, false)]
+    [InlineData(GameLayers.Villain, false, true)]   // an unnamed layer adds nothing to the mask
+    [InlineData(GameLayers.Interactable, true, true)]
+    public void Colliders_on_the_villain_and_player_layers_never_count_as_ground(int layer, bool named, bool countsAsGround)
     {
         Build(0, () => Ground(20, layer), named);
 

@@ -1,10 +1,10 @@
 using Engine.Physics;
 
-namespace Content;
+namespace Game.Common;
 
 /// <summary>
-/// The layer table of the game scene. Masks are built from these names in code, so they must be set before the
-/// scene's components are created.
+/// The game's layer table. The game builds some of its masks from these names, so a scene names its layers
+/// (<see cref="Name"/>) before its components are created.
 /// </summary>
 public static class GameLayers
 {
@@ -13,6 +13,7 @@ public static class GameLayers
     public const int Villain = 8;
     public const int Player = 9;
 
+    /// <summary>Gives the running host's layers the game's names.</summary>
     public static void Name()
     {
         Layers.SetName(Default, "Default");
