@@ -215,8 +215,6 @@ internal sealed class Lifecycle(EngineHost host)
         startups.Clear();
     }
 
-    public bool HasPendingStartups => startups.Count > 0;
-
     // Outside a frame (tests and tools between steps) a new object starts up at once; in a frame or a load it
     // waits for the next flush point.
     private bool CanStartUpNow => !host.InFrame && !Loading;

@@ -41,8 +41,6 @@ internal sealed class SceneRegistry(EngineHost host)
         pendingLoad = (name, mode);
     }
 
-    public bool HasPendingLoad => pendingLoad is not null;
-
     public void LoadPending()
     {
         if (pendingLoad is not { } load) return;
