@@ -254,7 +254,7 @@ public sealed class GameManager : Component
             return;
         }
         IsAdPending = true;
-        ads!.ShowRewardedAd(adAnswer);
+        ads.ShowRewardedAd(adAnswer);
     }
 
     /// <summary>The game-over menu's other button: give up and see how it ends.</summary>

@@ -76,7 +76,7 @@ public sealed class BearTrap : Component, Pickable, ITriggerReceiver
     {
         if (!held || HandTransform is null || !Drop(HandTransform, true)) return;
         WeaponSound.Play(SettingBearTrap, Transform.Position, 6f, 3f);
-        if (Alive(interactionSystem)) interactionSystem!.PickedUpTool = null;
+        if (Alive(interactionSystem)) interactionSystem.PickedUpTool = null;
         Owner.Layer = GameLayers.Default;
         if (InteractCollider is not null) InteractCollider.Enabled = false;
         if (CollideTrigger is not null) CollideTrigger.Enabled = true;

@@ -78,7 +78,7 @@ public sealed class Dynamite : Component, Pickable
     public void ThrowDynamite()
     {
         Drop(HandTransform ?? Transform, false);
-        if (Alive(interactionSystem)) interactionSystem!.PickedUpTool = null;
+        if (Alive(interactionSystem)) interactionSystem.PickedUpTool = null;
         Owner.Layer = GameLayers.Default;
         if (InteractCollider is not null) InteractCollider.Enabled = false;
         StartRoutine(Explode());

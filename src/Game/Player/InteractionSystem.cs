@@ -121,7 +121,7 @@ public sealed class InteractionSystem : Component
     public void DropTool(bool CheckForSpace)
     {
         if (!Alive(PickedUpTool)) return;
-        if (PickedUpTool!.Get<Pickable>() is not { } pickable) return;
+        if (PickedUpTool.Get<Pickable>() is not { } pickable) return;
         if (pickable.Drop(Hand!, CheckForSpace)) PickedUpTool = null;
     }
 

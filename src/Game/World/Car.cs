@@ -31,7 +31,7 @@ public sealed class Car : Component, Interactable
         PlacedParts++;
         if (PlacedParts != PartsToBeUsable) return;
         Owner.Layer = GameLayers.Interactable;
-        if (Alive(InteractCollider)) InteractCollider!.Enabled = true;
+        if (Alive(InteractCollider)) InteractCollider.Enabled = true;
     }
 
     public void Interact(SceneObject interactor, SceneObject? heldTool)
