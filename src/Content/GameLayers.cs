@@ -3,8 +3,8 @@ using Engine.Physics;
 namespace Content;
 
 /// <summary>
-/// The layer table of the game scene. Masks are built from these names in code, so they must be set before the
-/// scene's components are created.
+/// The layer table of the game scene and its collision rule. Masks are built from these names in code, so they
+/// must be set before the scene's components are created.
 /// </summary>
 public static class GameLayers
 {
@@ -13,11 +13,13 @@ public static class GameLayers
     public const int Villain = 8;
     public const int Player = 9;
 
-    public static void Name()
+    public static void Apply()
     {
         Layers.SetName(Default, "Default");
         Layers.SetName(Interactable, "Interactable");
         Layers.SetName(Villain, "Villain");
         Layers.SetName(Player, "Player");
+        // The player's own carried pieces share its layer and must never block it.
+        Physics.IgnoreLayerCollision(Player, Player);
     }
 }
