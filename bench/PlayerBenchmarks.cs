@@ -37,7 +37,7 @@ public class PlayerBenchmarks
         GameHudParts hud = null!;
         host.Start("PlayerBench", _ =>
         {
-            GameLayers.Name();
+            GameLayers.Apply();
             Block(new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
             Block(new Vector3(0f, 1.15f, 0f), new Vector3(6f, 0.4f, 6f));
             new SceneObject("Systems").Add<GameManager>();

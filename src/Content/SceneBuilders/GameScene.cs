@@ -28,7 +28,7 @@ public static class GameScene
         settings.FogNear = 1.5f;
         settings.FogFar = 28f;
 
-        GameLayers.Name();
+        GameLayers.Apply();
         var world = new SceneObject("World");
         House.Build(world);
         HouseStructure.Build(world);

@@ -29,7 +29,7 @@ internal sealed class WeaponWorld : IDisposable
 
     public WeaponWorld()
     {
-        GameLayers.Name();
+        GameLayers.Apply();
         Host.Start("Weapons", _ =>
         {
             Player = new SceneObject("Player") { Layer = GameLayers.Player };

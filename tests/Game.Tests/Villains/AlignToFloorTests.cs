@@ -25,7 +25,7 @@ public sealed class AlignToFloorTests : IDisposable
     {
         host.Start("Game", _ =>
         {
-            if (nameLayers) GameLayers.Name();
+            if (nameLayers) GameLayers.Apply();
             new SceneObject("Systems").Add<GameManager>();
             buildGround();
             root = new SceneObject("Villain");

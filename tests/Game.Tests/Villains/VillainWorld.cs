@@ -57,7 +57,7 @@ internal sealed class VillainWorld : IDisposable
     public VillainWorld(Vector3 player, Action<VillainWorld>? world = null, int seed = 7, params Action<Rig>[] villains)
     {
         Host = new HeadlessHost(c => c.Seed = seed);
-        GameLayers.Name();
+        GameLayers.Apply();
         Host.Start("Villains", _ =>
         {
             Block(new Vector3(0f, -0.5f, 0f), new Vector3(2 * Half, 1f, 2 * Half));

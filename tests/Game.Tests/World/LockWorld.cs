@@ -32,7 +32,7 @@ internal sealed class LockWorld : IDisposable
 
     public LockWorld(bool nameLayers = true)
     {
-        if (nameLayers) GameLayers.Name();
+        if (nameLayers) GameLayers.Apply();
         Scenes.Register("DoorEscape", _ => { });
         Scenes.Register("CarEscape", _ => { });
         Scenes.Loaded += OnLoaded;
