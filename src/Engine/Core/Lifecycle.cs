@@ -102,15 +102,7 @@ internal sealed class Lifecycle(EngineHost host)
     }
 
     // Each listener on its own: one failing listener must not keep the others (the ad service) from the news.
-    private void RaiseLoaded(Scene scene, LoadMode mode)
-    {
-        if (Loaded is not { } listeners) return;
-        foreach (var listener in listeners.GetInvocationList())
-        {
-            try { ((Action<Scene, LoadMode>)listener)(scene, mode); }
-            catch (Exception e) { host.ReportError(e); }
-        }
-    }
+    private void RaiseLoaded(Scene scene, LoadMode mode) => Handlers.InvokeEach(Loaded, scene, mode, "A scene-loaded listener");
 
     private void Unload(Scene scene)
     {
