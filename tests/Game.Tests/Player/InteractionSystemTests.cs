@@ -210,4 +210,25 @@ public class InteractionSystemTests
         Assert.Null(rig.Interaction.PickedUpTool);
         Assert.Equal([true, false], tool.Drops);
     }
+
+    [Fact]
+    public void A_use_hands_over_the_held_item_and_a_death_lets_go_of_it_where_there_is_space()
+    {
+        Carried key = null!;
+        Usable door = null!;
+        using var rig = PlayerRig.Start(r => key = Ahead(r, "Key", 1f).Add<Carried>());
+        var health = rig.Player.Add<Health>();
+        health.interactionSystem = rig.Interaction;
+        health.playerMovement = rig.Movement;
+        Tick(rig);
+        rig.Interaction.PickUp();
+        door = Ahead(rig, "Door", 2f).Add<Usable>();
+        Tick(rig);
+        rig.Interaction.Interact();
+        Assert.Equal([key.Owner], door.Uses);
+
+        health.Explode();
+        Assert.Equal([true], key.Drops);
+        Assert.Null(rig.Interaction.PickedUpTool);
+    }
 }
