@@ -26,7 +26,7 @@ public sealed class PhysicsSystem : EngineSystem
     public PhysicsSystem()
     {
         world.Gravity = new JVector(0f, -9.81f, 0f);
-        world.AllowDeactivation = false;
+        world.AllowDeactivation = true;
         world.BroadPhaseFilter = new LayerPairFilter(this);
         Array.Fill(layerCollisions, uint.MaxValue);
         Contacts = new PhysicsContacts(this);
@@ -60,7 +60,11 @@ public sealed class PhysicsSystem : EngineSystem
     internal Vector3 Gravity
     {
         get => world.Gravity;
-        set => world.Gravity = value;
+        set
+        {
+            world.Gravity = value;
+            Bodies.WakeAll();
+        }
     }
 
     internal void IgnoreLayerCollision(int a, int b, bool ignore)
