@@ -14,7 +14,8 @@ namespace Benchmarks;
 /// One whole frame of the game scene, simulation only (no drawing): both villains patrolling while the player is
 /// shut in the cell; both chasing a player who steps to and fro in the hall out of their reach; or patrolling
 /// with 400 extra crates resting on a floor beside the house.
-/// Targets: at most 100 us a frame patrolling or chasing, at most 300 us with the crates; 0 bytes.
+/// Targets: at most 100 us a frame patrolling or chasing, at most 300 us with the crates; 0 bytes. The game
+/// solves contacts deterministically; the regular solver is measured beside it, to show what that costs.
 /// </summary>
 [MemoryDiagnoser]
 public class GameFrameBenchmarks
@@ -29,6 +30,9 @@ public class GameFrameBenchmarks
     [Params(Scenario.Patrolling, Scenario.Chasing, Scenario.RestingCrates)]
     public Scenario Case { get; set; }
 
+    [Params(true, false)]
+    public bool Deterministic { get; set; }
+
     private bool Chasing => Case == Scenario.Chasing;
 
     [GlobalSetup]
@@ -38,6 +42,7 @@ public class GameFrameBenchmarks
         GameManager.ResetStatics();
         GameContent.RegisterAll();
         host.Start(SceneNames.Game);
+        host.Engine.System<PhysicsSystem>().Deterministic = Deterministic;
         if (Case == Scenario.RestingCrates) AddCrates(400);
         host.RunFor(5.5f);
         villains = [host.Find("Villains/Villain1").Get<VillienAi>()!, host.Find("Villains/Villain2").Get<VillienAi>()!];

@@ -27,6 +27,7 @@ public sealed class PhysicsSystem : EngineSystem
     {
         world.Gravity = new JVector(0f, -9.81f, 0f);
         world.AllowDeactivation = true;
+        Deterministic = true;
         world.BroadPhaseFilter = new LayerPairFilter(this);
         Array.Fill(layerCollisions, uint.MaxValue);
         Contacts = new PhysicsContacts(this);
@@ -56,6 +57,16 @@ public sealed class PhysicsSystem : EngineSystem
     internal PhysicsContacts Contacts { get; }
     internal string[] LayerNames { get; } = CreateLayerNames();
     internal bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>
+    /// Solves contacts in an order that depends only on what happened, so a seeded run repeats exactly in any
+    /// process. On unless a benchmark measures what it costs.
+    /// </summary>
+    internal bool Deterministic
+    {
+        get => world.SolveMode == SolveMode.Deterministic;
+        set => world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
 
     internal Vector3 Gravity
     {
