@@ -4,7 +4,6 @@ using Content;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Testing;
-using Game.Flow;
 using Game.Player;
 using Game.Villains;
 
@@ -39,7 +38,6 @@ public class GameFrameBenchmarks
     public void Setup()
     {
         host = new HeadlessHost(c => { c.RethrowErrors = false; c.Seed = 1; });
-        GameManager.ResetStatics();
         GameContent.RegisterAll();
         host.Start(SceneNames.Game);
         host.Engine.System<PhysicsSystem>().Deterministic = Deterministic;
@@ -88,11 +86,7 @@ public class GameFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        GameManager.ResetStatics();
-    }
+    public void Cleanup() => host.Dispose();
 
     [Benchmark]
     public void Frame()

@@ -9,6 +9,7 @@ using Content.World;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.SceneManagement;
+using Game.Common;
 using Game.Flow;
 
 namespace Content.SceneBuilders;

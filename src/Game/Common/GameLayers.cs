@@ -1,6 +1,6 @@
 using Engine.Physics;
 
-namespace Content;
+namespace Game.Common;
 
 /// <summary>
 /// The layer table of the game scene and its collision rule. Masks are built from these names in code, so they
@@ -13,6 +13,7 @@ public static class GameLayers
     public const int Villain = 8;
     public const int Player = 9;
 
+    /// <summary>Gives the running host's layers the game's names and its collision rule.</summary>
     public static void Apply()
     {
         Layers.SetName(Default, "Default");

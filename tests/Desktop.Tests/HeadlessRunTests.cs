@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Content.Tests;
+namespace Desktop.Tests;
 
 public sealed class HeadlessRunTests
 {
