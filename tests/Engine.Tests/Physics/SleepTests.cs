@@ -43,6 +43,32 @@ public sealed class SleepTests
         Assert.InRange(pose.Y, 0.48f, 0.51f);
     }
 
+    private sealed class Hits : Component, ICollisionReceiver
+    {
+        public readonly List<string> Log = [];
+
+        public void OnCollisionEntered(Collision collision) => Log.Add(collision.Collider.Owner.Name);
+    }
+
+    [Fact]
+    public void Falling_asleep_and_waking_where_it_lies_is_no_new_landing()
+    {
+        RigidBody? crate = null;
+        Hits? hits = null;
+        using var host = Start(() =>
+        {
+            Floor();
+            var box = Box("Crate", new Vector3(0, 1, 0), Vector3.One);
+            crate = Body(box);
+            hits = box.Owner.Add<Hits>();
+        });
+        SettleAsleep(host, crate!);
+        crate!.Velocity = new Vector3(0.01f, 0, 0);
+        WaitAwake(host, crate);
+        SettleAsleep(host, crate);
+        Assert.Equal(["Floor"], hits!.Log);
+    }
+
     [Fact]
     public void Writing_the_pose_a_collider_already_has_is_no_move_and_wakes_nothing()
     {
