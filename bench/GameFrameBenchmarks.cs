@@ -41,7 +41,8 @@ public class GameFrameBenchmarks
         GameContent.RegisterAll();
         host.Start(SceneNames.Game);
         host.Engine.System<PhysicsSystem>().Deterministic = Deterministic;
-        if (Case == Scenario.RestingCrates) AddCrates(400);
+        // Beside the house, away from anywhere a villain walks.
+        if (Case == Scenario.RestingCrates) AddCrates(new Vector3(60f, 0f, 0f));
         host.RunFor(5.5f);
         villains = [host.Find("Villains/Villain1").Get<VillienAi>()!, host.Find("Villains/Villain2").Get<VillienAi>()!];
         player = host.Find("PlayerSpawn/Player").Transform;
@@ -70,16 +71,16 @@ public class GameFrameBenchmarks
     private static bool Is(VillienAi v, string state) =>
         v.State == state || (state == VillienAi.WalkingState && v.State == VillienAi.IdleState);
 
-    /// <summary>Crates in a grid on a floor of their own, away from anywhere a villain walks.</summary>
-    private static void AddCrates(int count)
+    /// <summary>400 crates in a grid on a floor of their own around <paramref name="centre"/>, falling the last centimetre.</summary>
+    internal static void AddCrates(Vector3 centre)
     {
         var floor = new SceneObject("CrateFloor");
-        floor.Transform.Position = new Vector3(60f, -0.5f, 0f);
+        floor.Transform.Position = centre + new Vector3(0f, -0.5f, 0f);
         floor.Add<BoxCollider>().Size = new Vector3(30f, 1f, 30f);
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < 400; i++)
         {
             var crate = new SceneObject("Crate" + i);
-            crate.Transform.Position = new Vector3(49f + (i % 20) * 1.1f, 0.26f, -11f + (i / 20) * 1.1f);
+            crate.Transform.Position = centre + new Vector3(-11f + (i % 20) * 1.1f, 0.26f, -11f + (i / 20) * 1.1f);
             crate.Add<BoxCollider>().Size = new Vector3(0.5f);
             crate.Add<RigidBody>().Mass = 5f;
         }

@@ -26,7 +26,7 @@ public sealed class PhysicsSystem : EngineSystem
     public PhysicsSystem()
     {
         world.Gravity = new JVector(0f, -9.81f, 0f);
-        world.AllowDeactivation = true;
+        Sleeping = true;
         Deterministic = true;
         world.BroadPhaseFilter = new LayerPairFilter(this);
         Array.Fill(layerCollisions, uint.MaxValue);
@@ -57,6 +57,13 @@ public sealed class PhysicsSystem : EngineSystem
     internal PhysicsContacts Contacts { get; }
     internal string[] LayerNames { get; } = CreateLayerNames();
     internal bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Whether resting bodies may sleep; on unless a benchmark measures what it saves.</summary>
+    internal bool Sleeping
+    {
+        get => world.AllowDeactivation;
+        set => world.AllowDeactivation = value;
+    }
 
     /// <summary>
     /// Solves contacts in an order that depends only on what happened, so a seeded run repeats exactly in any
