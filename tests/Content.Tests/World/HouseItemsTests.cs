@@ -26,16 +26,11 @@ public sealed class HouseItemsTests : IDisposable
 
     public HouseItemsTests()
     {
-        GameManager.ResetStatics();
         GameContent.RegisterAll();
         Prefs.SetInt("GD", 0);
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        GameManager.ResetStatics();
-    }
+    public void Dispose() => host.Dispose();
 
     [Theory]
     [InlineData(0, 0, 0)]
