@@ -101,7 +101,7 @@ public sealed class DesktopHost : IDisposable
     public void Start(string scene)
     {
         Engine.Start(scene);
-        renderer.ReleaseUnused(RenderSystem.Current);
+        renderer.SceneLoaded(RenderSystem.Current);
     }
 
     /// <summary>Steps the engine one frame and draws it; false once the window has been closed.</summary>
@@ -119,8 +119,9 @@ public sealed class DesktopHost : IDisposable
         if (sceneChanged)
         {
             sceneChanged = false;
-            renderer.ReleaseUnused(RenderSystem.Current);
+            renderer.SceneLoaded(RenderSystem.Current);
         }
+        renderer.AdoptBake();
         DrawFrame(screenshotPath);
         Frames++;
         return true;

@@ -86,5 +86,6 @@ internal static class HouseStructure
         light.Colour = colour;
         light.Intensity = intensity;
         light.Range = 6f;
+        light.Baked = true;
     }
 }
