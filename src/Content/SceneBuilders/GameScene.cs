@@ -9,6 +9,7 @@ using Content.World;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.SceneManagement;
+using Game.Common;
 using Game.Flow;
 
 namespace Content.SceneBuilders;
@@ -28,7 +29,7 @@ public static class GameScene
         settings.FogFar = 28f;
         settings.StoreyHeight = 2.6f;
 
-        GameLayers.Name();
+        GameLayers.Apply();
         var world = new SceneObject("World");
         House.Build(world);
         HouseStructure.Build(world);

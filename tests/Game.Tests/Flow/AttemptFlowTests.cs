@@ -78,9 +78,14 @@ public sealed class AttemptFlowTests
             Assert.Equal(death + 1, rig.Villain1.Respawns);
         }
 
-        // A villain's catch hid the player's root before the third death.
+        // A villain's catch hid the player's root before the third death; the player had looked down.
         rig.PlayerParent.SetActive(false);
+        var camera = new SceneObject("Camera", rig.Player).Transform;
+        camera.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, 0.6f, 0f);
+        rig.Movement.CameraTransform = camera;
         rig.Manager.PlayerDied();
+        // The game-over menu holds the player still and looks ahead again.
+        Assert.Equal(Quaternion.Identity, camera.LocalRotation);
         Assert.Equal(4, rig.Manager.CurrentAttempt);
         Assert.True(rig.GameOverMenu.ActiveSelf);
         Assert.True(rig.PlayerParent.ActiveSelf);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Timing;
@@ -133,6 +134,32 @@ public sealed class HealthTests : IDisposable
         Assert.False(rig.Animator.GetBool("Exploded"));
         Assert.False(rig.HealthBarsHolder.ActiveSelf);
         Assert.False(Health.IsDying);
+    }
+
+    [Fact]
+    public void A_hurt_sounds_the_hurt_clip_and_the_fatal_landing_the_death_clip_at_the_player_heard_from_three_to_six_metres()
+    {
+        Fall(3f);
+        rig.RunFor(3.1f);
+        Fall(3f);
+        rig.RunFor(3.1f);
+        Fall(3f);
+        rig.Step();
+
+        Assert.Equal(["hurt", "hurt", "died"], rig.Sounds.Select(s => s.Clip!.Name));
+        Assert.All(rig.Sounds, s => Assert.Equal((6f, 3f, 1f), (s.MaxDistance, s.MinDistance, s.SpatialBlend)));
+    }
+
+    [Fact]
+    public void Dying_takes_the_controls_and_sets_the_view_straight()
+    {
+        var camera = new SceneObject("Camera", rig.Player).Transform;
+        camera.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, 0.6f, 0f);
+        rig.Movement.CameraTransform = camera;
+        Health.Explode();
+        rig.Step();
+        Assert.Equal(1, rig.Locks);
+        Assert.Equal(Quaternion.Identity, camera.LocalRotation);
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using Desktop;
 using Engine.Audio;
 using Engine.Testing;
 
-namespace Content.Tests;
+namespace Desktop.Tests;
 
 /// <summary>The main thread hands the mix to the sound device's thread through a ring, never waiting on it.</summary>
 public sealed class SoundHandOverTests
