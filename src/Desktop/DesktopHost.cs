@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine.Core;
 using Engine.Platform;
 using Engine.Rendering;
@@ -123,6 +124,7 @@ public sealed class DesktopHost : IDisposable
         }
         renderer.AdoptBake();
         DrawFrame(screenshotPath);
+        if (Frames == 0) Log.Info($"The first frame was drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:F2} s after the process started.");
         Frames++;
         return true;
     }

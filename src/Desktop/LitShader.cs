@@ -50,6 +50,7 @@ internal sealed class LitShader : IDisposable
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
+        uniform vec3 surfaceColour;
         uniform float tileScale;
         uniform vec3 ambient;
         uniform vec3 fogColour;
@@ -71,7 +72,10 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec4 tex = texture(texture0, fragTexCoord * tileScale);
-            vec3 albedo = pow(tex.rgb * colDiffuse.rgb * fragColor.rgb, vec3(2.2));
+            // Software GL pays dearly for every pow: the texel and vertex tint are made linear by squaring (they are
+            // light colours, where that is close), the surface colour and fog were made linear exactly beforehand.
+            vec3 tinted = tex.rgb * fragColor.rgb;
+            vec3 albedo = tinted * tinted * surfaceColour;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 toEye = normalize(viewPos - fragPosition);
@@ -113,7 +117,7 @@ internal sealed class LitShader : IDisposable
             float dist = length(viewPos - fragPosition);
             float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             f = 1.0 - exp(-4.0 * f * f) * (1.0 - f);
-            vec3 colour = mix(lit, pow(fogColour, vec3(2.2)), f);
+            vec3 colour = mix(lit, fogColour, f);
             // A cold, slightly drained grade and dark edges: the eye is drawn to the lamps.
             float grey = dot(colour, vec3(0.299, 0.587, 0.114));
             colour = mix(vec3(grey), colour, 0.82) * vec3(0.96, 0.98, 1.04);
@@ -125,7 +129,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int emission, tileScale, ambient, fogColour, fogRange, viewPos, screenSize, softFalloff, lightCount;
+    private readonly int emission, surfaceColour, tileScale, ambient, fogColour, fogRange, viewPos, screenSize, softFalloff, lightCount;
     private readonly int lightPosRange, lightColourKind, lightDirCone, probeAllRound, probeColour, probeTowards;
     private readonly Vector4[] posRange = new Vector4[MaxLights];
     private readonly Vector4[] colourKind = new Vector4[MaxLights];
@@ -141,6 +145,7 @@ internal sealed class LitShader : IDisposable
         Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(Shader, "colDiffuse");
         Shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(Shader, "texture0");
         emission = Raylib.GetShaderLocation(Shader, "emission");
+        surfaceColour = Raylib.GetShaderLocation(Shader, "surfaceColour");
         tileScale = Raylib.GetShaderLocation(Shader, "tileScale");
         ambient = Raylib.GetShaderLocation(Shader, "ambient");
         fogColour = Raylib.GetShaderLocation(Shader, "fogColour");
@@ -164,7 +169,7 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, screenSize, viewSize, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, viewPos, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, ambient, ambientColour, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogColour, fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogColour, Linear(fog), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogRange, new Vector2(fogNear, fogFar), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, softFalloff, soft ? 1f : 0f, ShaderUniformDataType.Float);
     }
@@ -186,11 +191,14 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValueV<Vector4>(Shader, lightDirCone, dirCone.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
     }
 
-    public void SetSurface(Vector3 emissionColour, float scale)
+    public void SetSurface(Vector3 colour, Vector3 emissionColour, float scale)
     {
+        Raylib.SetShaderValue(Shader, surfaceColour, Linear(colour), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, emission, emissionColour, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, tileScale, scale, ShaderUniformDataType.Float);
     }
+
+    private static Vector3 Linear(Vector3 c) => new(MathF.Pow(c.X, 2.2f), MathF.Pow(c.Y, 2.2f), MathF.Pow(c.Z, 2.2f));
 
     /// <summary>The baked light around a moving thing (raylib's frame); zero for static geometry, whose vertices carry theirs.</summary>
     public void SetProbe(Vector3 allRound, Vector3 directional, Vector3 towards)
