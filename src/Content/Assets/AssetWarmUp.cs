@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Content.Audio;
 using Content.Flow;
 using Content.Interface;
@@ -8,7 +10,8 @@ namespace Content.Assets;
 /// <summary>
 /// Makes every generated sound, texture and sprite on worker threads, side by side, so the scenes that need them
 /// find them made: started as the game opens, it is done while the main menu shows. Each asset is still made
-/// only once: a scene that asks for one first makes it itself, or waits for the warm-up's copy.
+/// only once: a scene that asks for one first makes it itself, or waits for the warm-up's copy. The game's own
+/// code is compiled then too, so the first load does not wait for the JIT.
 /// </summary>
 public static class AssetWarmUp
 {
@@ -29,8 +32,31 @@ public static class AssetWarmUp
         jobs.AddRange(Sprites.Jobs);
         jobs.Add(() => _ = AttemptSprites.All);
         foreach (var name in GameSounds.Names) jobs.Add(() => GameSounds.Get(name));
-        // One core stays free for the main thread, which is drawing the menu meanwhile.
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        foreach (var type in CodeOf(typeof(AssetWarmUp), typeof(Game.Flow.GameManager), typeof(Engine.Core.EngineHost)))
+            jobs.Add(() => Compile(type));
+        // Half the cores: the main thread opens the window and draws the menu meanwhile, and software GL draws on
+        // several threads of its own.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
         Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), options, job => job());
+    }
+
+    private static IEnumerable<Type> CodeOf(params Type[] inAssemblies) =>
+        inAssemblies.SelectMany(t => t.Assembly.GetTypes()).Where(t => !t.ContainsGenericParameters && !t.IsInterface);
+
+    private static void Compile(Type type)
+    {
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        foreach (var method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
+        {
+            if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null) continue;
+            try
+            {
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            }
+            catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException)
+            {
+                // Some methods cannot be compiled ahead of a call (those the runtime supplies); they compile when first called.
+            }
+        }
     }
 }
