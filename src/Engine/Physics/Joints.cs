@@ -27,7 +27,7 @@ public abstract class Joint : Component
     {
         ConnectedBody = body;
         restRotation = Quaternion.Normalize(Quaternion.Inverse(body.Transform.Rotation) * Transform.Rotation);
-        if (Registered) PhysicsSystem.Current.RebuildJoint(this);
+        if (Registered) PhysicsSystem.Current.Bodies.Joints.Rebuild(this);
     }
 
     internal RigidBody? OwnBody => Owner.Get<RigidBody>();
@@ -37,9 +37,9 @@ public abstract class Joint : Component
     /// <summary>Adds the constraints, with the second body turned to its rest pose about the anchor.</summary>
     internal abstract void Create(World world, JBody connected, JBody own, JVector anchor, JQuaternion frame);
 
-    protected internal override void OnEnabled() => PhysicsSystem.Current.AddJoint(this);
+    protected internal override void OnEnabled() => PhysicsSystem.Current.Bodies.Joints.Add(this);
 
-    protected internal override void OnDisabled() => PhysicsSystem.Current.RemoveJoint(this);
+    protected internal override void OnDisabled() => PhysicsSystem.Current.Bodies.Joints.Remove(this);
 
     internal static JVector WorldAxis(JQuaternion frame, Vector3 local) =>
         JVector.Transform(Vector3.Normalize(local), frame);
@@ -92,33 +92,37 @@ public sealed class HingeJoint : Joint
     }
 }
 
-public sealed partial class PhysicsSystem
+/// <summary>The joints of the world: their constraints come in once both their bodies are in, and again after either was away.</summary>
+internal sealed class PhysicsJoints(World world)
 {
     private readonly List<Joint> joints = [];
 
-    internal void AddJoint(Joint joint)
+    /// <summary>A joint waits for its constraints.</summary>
+    public bool Pending { get; private set; }
+
+    public void Add(Joint joint)
     {
         if (joint.Registered) return;
         joint.Registered = true;
         joints.Add(joint);
-        topologyDirty = true;
+        Pending = true;
     }
 
-    internal void RemoveJoint(Joint joint)
+    public void Remove(Joint joint)
     {
         if (!joint.Registered) return;
         joint.Registered = false;
         joints.Remove(joint);
-        DropConstraints(joint);
+        Drop(joint);
     }
 
-    internal void RebuildJoint(Joint joint)
+    public void Rebuild(Joint joint)
     {
-        DropConstraints(joint);
-        topologyDirty = true;
+        Drop(joint);
+        Pending = true;
     }
 
-    private void DropConstraints(Joint joint)
+    private void Drop(Joint joint)
     {
         // A body leaving the world takes its constraints with it; those are no longer valid here.
         foreach (var c in joint.Constraints)
@@ -127,8 +131,9 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Puts every joint whose two bodies are in the world, and whose constraints are not, into it.</summary>
-    private void BuildJoints()
+    public void Build()
     {
+        Pending = false;
         foreach (var joint in joints)
         {
             if (joint.Constraints.Count > 0 && joint.Constraints[0].IsValid) continue;
@@ -144,7 +149,7 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Whether a joint holds the two bodies together, so that they must not collide.</summary>
-    internal static bool Joined(JBody a, JBody b)
+    public static bool Joined(JBody a, JBody b)
     {
         foreach (var c in a.Constraints)
             if (ReferenceEquals(c.Body1, b) || ReferenceEquals(c.Body2, b)) return true;

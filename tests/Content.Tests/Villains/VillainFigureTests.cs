@@ -20,17 +20,9 @@ public sealed class VillainFigureTests : IDisposable
     private const int FloorMask = 1 << 0;
     private readonly HeadlessHost host = new(c => c.Seed = 3);
 
-    public VillainFigureTests()
-    {
-        GameManager.ResetStatics();
-        GameContent.RegisterAll();
-    }
+    public VillainFigureTests() => GameContent.RegisterAll();
 
-    public void Dispose()
-    {
-        host.Dispose();
-        GameManager.ResetStatics();
-    }
+    public void Dispose() => host.Dispose();
 
     /// <summary>The game scene a little after the first attempt has brought the villains.</summary>
     private void Play(int alternativeSkins = 0)
