@@ -118,7 +118,7 @@ internal static class TextureGenerator
     public static Texture Metal(int seed) => Make("metal", seed, CloseSize, (n, u, v) =>
     {
         float brush = n.Value(u * 0.05f, v, 256) * 0.5f + n.Value(u * 0.1f, v, 128) * 0.5f;
-        float rust = MathF.Max(0f, n.Fractal(u, v, 4, 4) - 0.56f) * 3.2f;
+        float rust = MathF.Max(0f, n.Fractal(u, v, 4, 4) - 0.6f) * 2.6f;
         float pit = n.Value(u, v, 192) > 0.9f ? 0.12f : 0f;
         float scratch = MathF.Abs(n.Fractal(u * 0.7f + v * 0.3f, v, 6, 2) - 0.5f) < 0.004f ? 0.22f : 0f;
         float k = 0.7f + (brush - 0.5f) * 0.16f - pit + scratch;

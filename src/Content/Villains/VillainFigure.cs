@@ -8,7 +8,7 @@ namespace Content.Villains;
 /// <summary>
 /// A villain's jointed figure: a skeleton of eleven bones (pelvis, chest, head, upper and lower arms and legs, and
 /// the feet the animations keep flat), each but the feet a kinematic rigid body with its collider off while the
-/// villain stands, joined to its parent by a ball socket (with cone and twist limits) or, at knees and elbows, a
+/// villain stands (and out of the physics world then, see <see cref="RagDoll"/>), joined to its parent by a ball socket (with cone and twist limits) or, at knees and elbows, a
 /// hinge. Released, the bodies fall as a rag doll. The two skins dress the same bones: each bone carries its
 /// pieces of both, and a skin's switch shows or hides its pieces wherever they hang.
 /// </summary>
@@ -110,6 +110,7 @@ internal static class VillainFigure
         var first = FigureLooks.Dress(root, DefaultSkinName, b, defaultLook, active: true);
         var second = FigureLooks.Dress(root, AltSkinName, b, altLook, active: false);
         root.Add<FigureWardrobe>().Skins.AddRange([first.Get<FigureSkin>()!, second.Get<FigureSkin>()!]);
+        root.Add<RagDoll>().Bodies.AddRange(bodies);
         return new Parts(root, bodies, first, second);
     }
 
@@ -125,6 +126,8 @@ internal static class VillainFigure
         var body = bone.Add<RigidBody>();
         body.IsKinematic = true;
         body.Mass = mass;
+        // In the physics world only while loose; see RagDoll.
+        body.Enabled = false;
         bodies.Add(body);
     }
 
