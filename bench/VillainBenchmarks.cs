@@ -1,10 +1,8 @@
 using System.Numerics;
-using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using Content;
 using Engine.Core;
 using Engine.Testing;
-using Game.Flow;
 using Game.Player;
 using Game.Villains;
 
@@ -28,7 +26,6 @@ public class VillainBenchmarks
     public void Setup()
     {
         host = new HeadlessHost(c => { c.RethrowErrors = false; c.Seed = 1; });
-        GameManager.ResetStatics();
         GameContent.RegisterAll();
         host.Start(SceneNames.Game);
         host.RunFor(5.5f);
@@ -43,20 +40,15 @@ public class VillainBenchmarks
         player.Position = new Vector3(6f, 1.05f, 8f);
         host.Find("PlayerSpawn/Player").Get<PlayerMovement>()!.DisableMovement(false);
 
-        const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Instance;
-        canSeePlayer = typeof(VillienAi).GetMethod("CanSeePlayer", Private)!.CreateDelegate<Func<bool>>(brute);
-        tick = typeof(VillienAi).GetMethod("Tick", Private)!.CreateDelegate<Action>(brute);
+        canSeePlayer = brute.CanSeePlayer;
+        tick = brute.Tick;
         if (!canSeePlayer()) throw new InvalidOperationException("The villain should see the player across the hall.");
         for (int i = 0; i < 200; i++) ChasingTick();
         if (brute.State != VillienAi.ChasingState) throw new InvalidOperationException($"The villain should be chasing; it is {brute.State}.");
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        GameManager.ResetStatics();
-    }
+    public void Cleanup() => host.Dispose();
 
     [Benchmark]
     public bool SightTest() => canSeePlayer();

@@ -31,7 +31,7 @@ config.NetworkReachable = !options.Offline;
 string scene = options.Scene ?? SceneNames.MainMenu;
 Engine.Navigation.NavigationDebug.Enabled = options.NavigationDebug;
 
-if (options.Headless) return HeadlessRun.Run(config, scene, options.Frames!.Value);
+if (options.Headless) return HeadlessRun.Run(config, scene, options.Frames!.Value, options.DumpPath);
 
 if (!DesktopHost.HasDisplay(out var noDisplay))
 {

@@ -25,7 +25,7 @@ public sealed class RigidBody : Component
     {
         get
         {
-            if (Registered && Record is null) PhysicsSystem.Current.EnsureBuilt();
+            if (Registered && Record is null) PhysicsSystem.Current.Bodies.EnsureBuilt();
             return Record;
         }
     }
@@ -38,7 +38,7 @@ public sealed class RigidBody : Component
             if (!(value > 0) || !float.IsFinite(value))
                 throw new ArgumentOutOfRangeException(nameof(value), $"The mass of '{Name}' must be above zero.");
             mass = value;
-            if (Record is not null) PhysicsSystem.Current.ApplyMass(Record);
+            if (Record is not null) PhysicsSystem.Current.Bodies.ApplyMass(Record);
         }
     }
 
@@ -51,21 +51,21 @@ public sealed class RigidBody : Component
             if (isKinematic == value) return;
             ReadBack();
             isKinematic = value;
-            if (Record is not null) PhysicsSystem.Current.ApplySettings(Record);
+            if (Record is not null) PhysicsSystem.Current.Bodies.ApplySettings(Record);
         }
     }
 
     public bool UseGravity
     {
         get => useGravity;
-        set { useGravity = value; if (Record is not null) PhysicsSystem.Current.ApplySettings(Record); }
+        set { useGravity = value; if (Record is not null) PhysicsSystem.Current.Bodies.ApplySettings(Record); }
     }
 
     /// <summary>Physics no longer turns the body; it still moves.</summary>
     public bool FreezeRotation
     {
         get => freezeRotation;
-        set { freezeRotation = value; if (Record is not null) PhysicsSystem.Current.ApplySettings(Record); }
+        set { freezeRotation = value; if (Record is not null) PhysicsSystem.Current.Bodies.ApplySettings(Record); }
     }
 
     public Vector3 Velocity
@@ -74,7 +74,9 @@ public sealed class RigidBody : Component
         set
         {
             velocity = value;
-            if (Record is not null && !isKinematic) Record.Body.Velocity = value;
+            if (Record is null || isKinematic) return;
+            Record.Body.Velocity = value;
+            PhysicsBodies.Wake(Record.Body);
         }
     }
 
@@ -84,9 +86,14 @@ public sealed class RigidBody : Component
         set
         {
             angularVelocity = value;
-            if (Record is not null && !isKinematic) Record.Body.AngularVelocity = value;
+            if (Record is null || isKinematic) return;
+            Record.Body.AngularVelocity = value;
+            PhysicsBodies.Wake(Record.Body);
         }
     }
+
+    /// <summary>Whether the body is at rest and left out of the simulation until something wakes it.</summary>
+    internal bool IsSleeping => Record is { } r && !isKinematic && !r.Body.IsActive;
 
     public Vector3 WorldCenterOfMass => Built is { } r ? r.Body.Position : Transform.Position;
 
@@ -107,7 +114,7 @@ public sealed class RigidBody : Component
     public void AddExplosionForce(float force, Vector3 center, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
     {
         if (Built is not { } r || isKinematic || !(radius > 0) || !float.IsFinite(force)) return;
-        float distance = PhysicsSystem.Current.DistanceToBody(r, center);
+        float distance = PhysicsSystem.Current.Queries.DistanceToBody(r, center);
         if (distance >= radius) return;
         var from = center - new Vector3(0, upwardsModifier, 0);
         var direction = WorldCenterOfMass - from;
@@ -126,6 +133,6 @@ public sealed class RigidBody : Component
     internal Vector3 StoredVelocity => velocity;
     internal Vector3 StoredAngularVelocity => angularVelocity;
 
-    protected internal override void OnEnabled() => PhysicsSystem.Current.Register(this);
-    protected internal override void OnDisabled() => PhysicsSystem.Current.Unregister(this);
+    protected internal override void OnEnabled() => PhysicsSystem.Current.Bodies.Register(this);
+    protected internal override void OnDisabled() => PhysicsSystem.Current.Bodies.Unregister(this);
 }

@@ -17,7 +17,11 @@ public sealed class AdsManager : Component
     public const string DefaultRewardedAdId = "desktop-rewarded-test";
     private const float AdRetryDelay = 5f;
 
-    public static AdsManager? Instance { get; private set; }
+    public static AdsManager? Instance
+    {
+        get => State.Instance;
+        private set => State.Instance = value;
+    }
 
     /// <summary>The rewarded ad unit; a deployment setting, read once when the service is created.</summary>
     internal string RewardedAdUnitId = DefaultRewardedAdId;
@@ -25,12 +29,25 @@ public sealed class AdsManager : Component
     private string RewardedAdId = DefaultRewardedAdId;
 
     /// <summary>Raised once for every finished initialisation attempt: true when the SDK is initialised.</summary>
-    public static event Action<bool>? OnInitializationComplete;
+    public static event Action<bool>? OnInitializationComplete
+    {
+        add => State.OnInitializationComplete += value;
+        remove => State.OnInitializationComplete -= value;
+    }
 
     private IRewardedAd? rewardedAd;
 
-    public static bool AdsInitialized { get; private set; }
-    public static bool AdsInitializationAttempted { get; private set; }
+    public static bool AdsInitialized
+    {
+        get => State.AdsInitialized;
+        private set => State.AdsInitialized = value;
+    }
+
+    public static bool AdsInitializationAttempted
+    {
+        get => State.AdsInitializationAttempted;
+        private set => State.AdsInitializationAttempted = value;
+    }
 
     private bool RewardEarnedInSession;
     private bool IsAdPlaying;
@@ -80,7 +97,7 @@ public sealed class AdsManager : Component
     {
         if (isDuplicate) return;
         Scenes.Loaded -= onSceneLoaded;
-        if (RewardedAdRetryCoroutine is not null) StopRoutine(RewardedAdRetryCoroutine);
+        StopRetry();
         DestroyHeldAd();
         _RewardedAdEvents = null;
     }
@@ -153,8 +170,9 @@ public sealed class AdsManager : Component
 
     private void LoadRewardedAd()
     {
-        if (RewardedAdRetryCoroutine is not null) StopRoutine(RewardedAdRetryCoroutine);
-        if (!AdsInitialized) return;
+        StopRetry();
+        // The ad on screen is held until it closes, and its closing loads the next one.
+        if (!AdsInitialized || IsAdPlaying) return;
         if (rewardedAd is not null)
         {
             if (rewardedAd.CanShow()) return;
@@ -173,6 +191,7 @@ public sealed class AdsManager : Component
         if (ad is not null && error is null)
         {
             Log.Info("Rewarded ad loaded " + ad.ResponseInfo);
+            StopRetry();
             if (IsAdPlaying)
             {
                 // The ad on screen still owes its requester an answer: it stays held, and the newcomer goes.
@@ -187,6 +206,12 @@ public sealed class AdsManager : Component
         ad?.Destroy();
         Log.Info("Rewarded ad failed to load " + error);
         RewardedAdRetryCoroutine = StartRoutine(RetryLoadingAd(loadAction));
+    }
+
+    private void StopRetry()
+    {
+        if (RewardedAdRetryCoroutine is not null) StopRoutine(RewardedAdRetryCoroutine);
+        RewardedAdRetryCoroutine = null;
     }
 
     private void RewardedAdEvents(IRewardedAd Ad)
@@ -248,7 +273,7 @@ public sealed class AdsManager : Component
 
     private static void RaiseInitializationComplete(bool success)
     {
-        if (OnInitializationComplete is not { } handlers) return;
+        if (State.OnInitializationComplete is not { } handlers) return;
         foreach (var handler in handlers.GetInvocationList())
         {
             try { ((Action<bool>)handler)(success); }
@@ -256,15 +281,13 @@ public sealed class AdsManager : Component
         }
     }
 
-    /// <summary>
-    /// Forgets the live service and every static flag and handler. They outlive scenes and hosts alike, so tests
-    /// call this to start from a run in which no service has existed.
-    /// </summary>
-    internal static void ResetStatics()
+    // The service and what it learnt live as long as the host that runs the game: a new host starts with none.
+    private static SharedState State => HostServices.Get<SharedState>();
+
+    private sealed class SharedState
     {
-        Instance = null;
-        OnInitializationComplete = null;
-        AdsInitialized = false;
-        AdsInitializationAttempted = false;
+        public AdsManager? Instance;
+        public Action<bool>? OnInitializationComplete;
+        public bool AdsInitialized, AdsInitializationAttempted;
     }
 }

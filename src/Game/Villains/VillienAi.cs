@@ -138,7 +138,7 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
 
     protected override void OnDestroyed() => GameManager.Tick -= tick;
 
-    private void Tick()
+    internal void Tick()
     {
         if (PlayerTransform is null || VillienTransform is null) return;
         var playerPosition = PlayerTransform.Position;
@@ -191,7 +191,7 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
             agent.SetDestination(playerPosition);
             agent.Speed = ChaseSpeed;
         }
-        if (Vector3.Distance(playerPosition, villainPosition) <= CatchDistance && Alive(Player) && Player!.ActiveInHierarchy)
+        if (Vector3.Distance(playerPosition, villainPosition) <= CatchDistance && Alive(Player) && Player.ActiveInHierarchy)
             StartRoutine(PlayerDeath());
     }
 
@@ -220,7 +220,7 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
     }
 
     /// <summary>Range, then view cone, then a clear line to the player, then a complete path to it.</summary>
-    private bool CanSeePlayer()
+    internal bool CanSeePlayer()
     {
         if (PlayerTransform is null || VillienTransform is null || NavigationMeshAgent is null) return false;
         var playerPosition = PlayerTransform.Position;
@@ -353,7 +353,7 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
         foreach (var body in RagDollRigidBody)
             if (Alive(body) && !body.IsKinematic) Settle(body);
         if (AnimationController is not null) AnimationController.Enabled = true;
-        if (Alive(MainCollider)) MainCollider!.Enabled = true;
+        if (Alive(MainCollider)) MainCollider.Enabled = true;
         SetAgentEnabled(true);
 
         State = WalkingState;
@@ -384,7 +384,7 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
     /// <summary>Bound to the jump scare's animation event.</summary>
     public void PlaySlapSound()
     {
-        if (Alive(SlapSound)) SlapSound!.Play();
+        if (Alive(SlapSound)) SlapSound.Play();
     }
 
     private IEnumerator<IWait?> KnockOut()
@@ -394,10 +394,10 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
         if (NavigationMeshAgent is not null && VillienTransform is not null) NavigationMeshAgent.SetDestination(VillienTransform.Position);
         Stop(BreathingSound);
         Stop(VillienSounds);
-        if (Alive(KnockOutSound)) KnockOutSound!.Play();
+        if (Alive(KnockOutSound)) KnockOutSound.Play();
         SetAgentEnabled(false);
         if (AnimationController is not null) AnimationController.Enabled = false;
-        if (Alive(MainCollider)) MainCollider!.Enabled = false;
+        if (Alive(MainCollider)) MainCollider.Enabled = false;
         foreach (var body in RagDollRigidBody)
         {
             if (!Alive(body)) continue;
@@ -439,19 +439,19 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
         State = StaticState;
         if (NavigationMeshAgent is not null) NavigationMeshAgent.IsStopped = true;
         SetAgentEnabled(false);
-        if (Alive(MobileControls)) MobileControls!.SetActive(false);
-        if (Alive(playerMovement)) playerMovement!.DisableMovement(true);
-        if (Alive(interactionSystem)) interactionSystem!.DropTool(false);
-        if (Alive(Player)) Player!.SetActive(false);
-        if (Alive(JumpScareCamera)) JumpScareCamera!.SetActive(true);
+        if (Alive(MobileControls)) MobileControls.SetActive(false);
+        if (Alive(playerMovement)) playerMovement.DisableMovement(true);
+        if (Alive(interactionSystem)) interactionSystem.DropTool(false);
+        if (Alive(Player)) Player.SetActive(false);
+        if (Alive(JumpScareCamera)) JumpScareCamera.SetActive(true);
         ResetTrigger(WalkTrigger);
         ResetTrigger(IdleTrigger);
         SetTrigger(JumpScareTrigger);
         Restart(VillienSounds);
         yield return JumpScareWait;
 
-        if (Alive(GameManager.Instance)) GameManager.Instance!.PlayerDied();
-        if (Alive(JumpScareCamera)) JumpScareCamera!.SetActive(false);
+        if (Alive(GameManager.Instance)) GameManager.Instance.PlayerDied();
+        if (Alive(JumpScareCamera)) JumpScareCamera.SetActive(false);
     }
 
     private void Resubscribe()
@@ -462,7 +462,7 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
 
     private void ToggleAlignment(bool state)
     {
-        if (Alive(alignToFloor)) alignToFloor!.Toggle(state);
+        if (Alive(alignToFloor)) alignToFloor.Toggle(state);
     }
 
     private void SetAgentEnabled(bool enabled)
@@ -481,7 +481,7 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
 
     private static void UpdateChaseState(bool state)
     {
-        if (Alive(AmbientSounds.Instance)) AmbientSounds.Instance!.UpdateChaseState(state);
+        if (Alive(AmbientSounds.Instance)) AmbientSounds.Instance.UpdateChaseState(state);
     }
 
     private void SetTrigger(string name) => AnimationController?.SetTrigger(name);
@@ -490,18 +490,18 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
 
     private static void PlayIfSilent(AudioSource? source)
     {
-        if (Alive(source) && !source!.IsPlaying) source.Play();
+        if (Alive(source) && !source.IsPlaying) source.Play();
     }
 
     private static void Stop(AudioSource? source)
     {
-        if (Alive(source)) source!.Stop();
+        if (Alive(source)) source.Stop();
     }
 
     private static void Restart(AudioSource? source)
     {
         if (!Alive(source)) return;
-        source!.Stop();
+        source.Stop();
         source.Play();
     }
 }

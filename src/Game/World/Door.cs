@@ -63,7 +63,7 @@ public sealed class Door : Component, Interactable, Lockable
     private void Toggle()
     {
         if (!Alive(AnimationController)) return;
-        bool wasOpen = AnimationController!.GetBool(OpenedParameter);
+        bool wasOpen = AnimationController.GetBool(OpenedParameter);
         SetOpened(!wasOpen);
 
         // A door of no known kind only changes its state.
@@ -78,7 +78,7 @@ public sealed class Door : Component, Interactable, Lockable
         ActionName = wasOpen ? "Open" : "Close";
         var clip = wasOpen ? CloseAudioClip : OpenAudioClip;
         if (clip is not null && Alive(SoundEffectsManager.Instance))
-            SoundEffectsManager.Instance!.PlaySound(clip, Transform.Position, volume, pitch, 1f, maxDistance, minDistance, wasOpen ? closeDelay : 0f);
+            SoundEffectsManager.Instance.PlaySound(clip, Transform.Position, volume, pitch, 1f, maxDistance, minDistance, wasOpen ? closeDelay : 0f);
     }
 
     /// <summary>

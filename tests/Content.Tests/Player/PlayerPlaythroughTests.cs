@@ -7,7 +7,6 @@ using Engine.SceneManagement;
 using Engine.Testing;
 using Engine.UI;
 using Game.Common;
-using Game.Flow;
 using Game.Player;
 
 namespace Content.Tests.Player;
@@ -37,7 +36,6 @@ public sealed class PlayerPlaythroughTests : IDisposable
 
     public PlayerPlaythroughTests()
     {
-        GameManager.ResetStatics();
         GameContent.RegisterAll();
         // Difficulty 0: the house without villains, so nothing but the walk decides where the player gets.
         Prefs.SetInt("GD", 0);
@@ -51,11 +49,7 @@ public sealed class PlayerPlaythroughTests : IDisposable
         scale = controls.Get<Canvas>()!.ScaleFactor;
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        GameManager.ResetStatics();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void From_the_cell_under_the_bedroom_bed_and_down_the_stairs_to_the_hall()
@@ -132,6 +126,35 @@ public sealed class PlayerPlaythroughTests : IDisposable
         Assert.True(body.Position.Y < -1.2f, $"the chute cannot be walked back up: {body.Position}");
     }
 
+    [Fact]
+    public void Fingers_at_infinite_or_huge_positions_leave_the_pose_finite_and_the_player_still_walks()
+    {
+        TakeControl();
+        float w = Screen.Width, h = Screen.Height, lookX = w * 0.7f;
+        Vector2[] hostile =
+        [
+            new(float.PositiveInfinity, h / 2), new(float.NegativeInfinity, h / 2), new(lookX, float.PositiveInfinity),
+            new(float.NaN, float.NaN), new(3e38f, h / 2), new(-3e38f, h / 2), new(lookX, 3e38f), new(lookX, -3e38f),
+        ];
+        foreach (var at in hostile)
+        {
+            Fingers.Down(LookFinger, new Vector2(lookX, h / 2));   // a drag that jumps away
+            host.Step(Dt);
+            Fingers.Move(LookFinger, at);
+            host.Step(Dt, 3);
+            Fingers.Up(LookFinger, at);
+            host.Step(Dt, 2);
+            Fingers.Down(LookFinger, at);                          // a press that starts there
+            host.Step(Dt);
+            Fingers.Up(LookFinger, at);
+            host.Step(Dt, 2);
+        }
+
+        Assert.True(float.IsFinite(body.Position.Length()) && float.IsFinite(body.Rotation.Length()), $"{body.Position} {body.Rotation}");
+        Assert.True(float.IsFinite(camera.Rotation.Length()), $"{camera.Rotation}");
+        WalkTo(4.6f, 2.5f);                       // out through the cell door
+    }
+
     private sealed class Note : Component, Interactable
     {
         public int Reads;
@@ -143,7 +166,7 @@ public sealed class PlayerPlaythroughTests : IDisposable
     public void Aiming_at_a_usable_thing_shows_its_label_and_the_interact_button_which_uses_it()
     {
         TakeControl();
-        var note = new SceneObject("Note") { Layer = 6 };
+        var note = new SceneObject("Note") { Layer = GameLayers.Interactable };
         note.Transform.Position = camera.Position + camera.Forward * 1.2f;
         note.Add<Engine.Physics.BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.05f);
         var reader = note.Add<Note>();
@@ -215,25 +238,32 @@ public sealed class PlayerPlaythroughTests : IDisposable
         Assert.Fail($"the player did not reach ({x}, {z}); it stands at {body.Position}");
     }
 
-    /// <summary>Drags a finger across the right half of the screen to turn the body by about the given degrees to the right.</summary>
+    /// <summary>
+    /// Drags a finger across the right half of the screen to turn the body by about the given degrees to the right. A
+    /// finger cannot leave the screen, so a long turn takes several strokes, as a player makes it.
+    /// </summary>
     private void Turn(float degrees)
     {
         ReleaseStick();
         host.Step(Dt, 5);
-        var at = new Vector2(Screen.Width * 0.7f, Screen.Height * 0.5f);
-        Fingers.Down(LookFinger, at);
-        host.Step(Dt);
         float perFrame = 30f;
         // Each pixel of drag turns 0.1 degree times the sensitivity; the smoothing holds back a thirtieth of the first frame.
         int frames = (int)MathF.Round(degrees / (perFrame * movement.MaxCameraSensitivity * 0.1f));
-        for (int i = 0; i < frames; i++)
+        int perStroke = (int)(Screen.Width * 0.4f / perFrame);
+        for (; frames > 0; frames -= perStroke)
         {
-            at.X += perFrame;
-            Fingers.Move(LookFinger, at);
+            var at = new Vector2(Screen.Width * 0.55f, Screen.Height * 0.5f);
+            Fingers.Down(LookFinger, at);
             host.Step(Dt);
+            for (int i = 0; i < Math.Min(frames, perStroke); i++)
+            {
+                at.X += perFrame;
+                Fingers.Move(LookFinger, at);
+                host.Step(Dt);
+            }
+            Fingers.Up(LookFinger);
+            host.Step(Dt, 2);
         }
-        Fingers.Up(LookFinger);
-        host.Step(Dt, 2);
     }
 
     private void Tap(SceneObject button)

@@ -35,11 +35,7 @@ public sealed class VillainLongRunTests : IDisposable
 
     private HeadlessHost? host;
 
-    public void Dispose()
-    {
-        host?.Dispose();
-        GameManager.ResetStatics();
-    }
+    public void Dispose() => host?.Dispose();
 
     [Theory]
     [InlineData(1, 1, false)]
@@ -52,7 +48,6 @@ public sealed class VillainLongRunTests : IDisposable
     [InlineData(5, 4, true)]
     public void Through_minutes_of_play_villains_keep_walking_stop_at_closed_doors_and_patrol_every_floor(int seed, int difficulty, bool playerWalks)
     {
-        GameManager.ResetStatics();
         host = new HeadlessHost(c => c.Seed = seed);
         GameContent.RegisterAll();
         Prefs.SetInt("GD", difficulty);

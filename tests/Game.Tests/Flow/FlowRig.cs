@@ -1,6 +1,8 @@
+using Game.Common;
 using System.Numerics;
 using Engine.Advertising;
 using Engine.Animation;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Platform;
@@ -55,14 +57,16 @@ internal sealed class FlowRig : IDisposable
     public FakeVillain Villain2 { get; private set; } = null!;
     public List<string> Events { get; } = [];
     public ScriptedAdSdk? Sdk { get; private set; }
+    /// <summary>The one-shot sounds made so far, in order.</summary>
+    public List<AudioSource> Sounds { get; } = [];
+    public AudioClip HurtClip { get; } = AudioClip.FromSamples("hurt", new float[441], 1, 44100);
+    public AudioClip DiedClip { get; } = AudioClip.FromSamples("died", new float[441], 1, 44100);
 
     private FlowRig() { }
 
     /// <summary>Stores the preferences, builds and loads the scene; the first attempt's banner has just begun.</summary>
     public static FlowRig Start(Action? preferences = null, int seed = 1, bool ads = false)
     {
-        GameManager.ResetStatics();
-        AdsManager.ResetStatics();
         var rig = new FlowRig();
         Rng.Seed(seed);
         if (ads) rig.Sdk = ScriptedAdSdk.Install();
@@ -88,6 +92,13 @@ internal sealed class FlowRig : IDisposable
 
         var systems = new SceneObject("Systems");
         Manager = systems.Add<GameManager>();
+        var effects = systems.Add<SoundEffectsManager>();
+        effects.AudioPrefab = new Template<AudioSource>(parent =>
+        {
+            var sound = new SceneObject("Sound", parent).Add<AudioSource>();
+            Sounds.Add(sound);
+            return sound;
+        });
 
         var ui = new SceneObject("UI");
         Banner = new SceneObject("AttemptBanner", ui, active: false);
@@ -103,7 +114,7 @@ internal sealed class FlowRig : IDisposable
         PlayerParent = new SceneObject("PlayerSpawn");
         PlayerParent.Transform.Position = new Vector3(3f, 1f, -2f);
         PlayerParent.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2f, 0f, 0f);
-        Player = new SceneObject("Player", PlayerParent) { Tag = "Player", Layer = 9 };
+        Player = new SceneObject("Player", PlayerParent) { Tag = "Player", Layer = GameLayers.Player };
         Controller = Player.Add<CharacterController>();
         Controller.Height = 2.2f;
         Controller.Center = new Vector3(0f, 0.1f, 0f);
@@ -124,6 +135,9 @@ internal sealed class FlowRig : IDisposable
         Health.HealthBars = Bars;
         Health.HealthBarsCanvasGroup = HealthBarsGroup;
         Health.FallDamageThreshold = 2.5f;
+        Health.FallDamageAudioClip = HurtClip;
+        Health.DiedAudioClip = DiedClip;
+        effects.PlayerTransform = Player.Transform;
 
         Ambience = new SceneObject("AmbientSounds");
         BonusParent = new SceneObject("BonusItems", active: false);
@@ -209,7 +223,5 @@ internal sealed class FlowRig : IDisposable
         GameManager.OnNewAttemptStarted -= AttemptStarted;
         GameManager.OnDataLoaded -= DataLoaded;
         Host.Dispose();
-        GameManager.ResetStatics();
-        AdsManager.ResetStatics();
     }
 }

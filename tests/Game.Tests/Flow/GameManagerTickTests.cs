@@ -14,16 +14,11 @@ public sealed class GameManagerTickTests : IDisposable
 
     public GameManagerTickTests()
     {
-        GameManager.ResetStatics();
         Scenes.Register("Game", _ => manager = new SceneObject("GameManager").Add<GameManager>());
         host.Start("Game");
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        GameManager.ResetStatics();
-    }
+    public void Dispose() => host.Dispose();
 
     private void Important() => heard.Add($"important@{Time.FrameCount}");
     private void Normal() => heard.Add($"tick@{Time.FrameCount}");
