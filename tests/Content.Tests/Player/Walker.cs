@@ -34,6 +34,7 @@ internal sealed class Walker
     private readonly float scale;
     private readonly NavPath route = new();
     private bool stickDown;
+    private string stuck = "";
 
     public Walker(HeadlessHost host)
     {
@@ -70,28 +71,69 @@ internal sealed class Walker
         Assert.Equal(0, Movement.MovementLockers);
     }
 
-    /// <summary>Walks to a floor point along the walkable space, opening the doors on the way; straight on past its edge.</summary>
+    /// <summary>
+    /// Walks to a floor point along the walkable space, opening the doors on the way; straight on past its edge. The
+    /// walkable space does not know the doors: where an open leaf stands across the way, the walk goes round its end.
+    /// </summary>
     public void WalkTo(Vector3 feet)
     {
-        var mesh = NavMesh.Current!;
-        var corners = new List<Vector3>();
-        if (mesh.CalculatePath(Feet, feet, route)) corners.AddRange(route.Corners.Skip(1));
-        if (route.Status != PathStatus.Complete || corners.Count == 0) corners.Add(feet);
-        for (int i = 0; i < corners.Count; i++) Follow(corners[i], last: i == corners.Count - 1);
+        for (int attempt = 0; !FollowRoute(feet); attempt++)
+            if (attempt == 3 || !RoundOpenLeaf(feet)) Assert.Fail(stuck);
         ReleaseStick();
         host.Step(Dt, 10);
+    }
+
+    private bool FollowRoute(Vector3 feet)
+    {
+        var corners = new List<Vector3>();
+        if (NavMesh.Current!.CalculatePath(Feet, feet, route)) corners.AddRange(route.Corners.Skip(1));
+        if (route.Status != PathStatus.Complete || corners.Count == 0) corners.Add(feet);
+        for (int i = 0; i < corners.Count; i++)
+            if (!Follow(corners[i], last: i == corners.Count - 1)) return false;
+        return true;
     }
 
     /// <summary>Walks through the given floor points in order, each straight on from the last.</summary>
     public void WalkStraight(params Vector3[] points)
     {
-        for (int i = 0; i < points.Length; i++) Follow(points[i], last: i == points.Length - 1);
+        for (int i = 0; i < points.Length; i++)
+            if (!Follow(points[i], last: i == points.Length - 1)) Assert.Fail(stuck);
         ReleaseStick();
         host.Step(Dt, 10);
     }
 
-    /// <summary>Steers with the thumb towards a floor point until the body stands within a hand's width of it.</summary>
-    private void Follow(Vector3 corner, bool last)
+    /// <summary>Past the free end of the nearest open door leaf, then round it to its other side.</summary>
+    private bool RoundOpenLeaf(Vector3 target)
+    {
+        var doors = new List<Door>();
+        host.Find("World/Doors").GetAllInChildren(doors);
+        var leaves = doors
+            .Where(d => d.type == Door.Type.Door && d.AnimationController!.GetBool(Door.OpenedParameter) && d.Owner.Get<BoxCollider>() is not null)
+            .Select(d =>
+            {
+                var box = d.Owner.Get<BoxCollider>()!;
+                var hinge = d.Transform.Position;
+                var end = d.Transform.TransformPoint(new Vector3(0f, 0f, box.Center.Z + box.Size.Z / 2f));
+                return (Hinge: hinge with { Y = Feet.Y }, End: end with { Y = Feet.Y });
+            })
+            .Where(l => MathF.Abs(l.Hinge.Y - Feet.Y) < 0.5f && Vector3.Distance(l.End, Feet) < 2.5f)
+            .OrderBy(l => Vector3.Distance(l.End, Feet))
+            .ToList();
+        if (leaves.Count == 0) return false;
+        var (start, tip) = leaves[0];
+        var along = Vector3.Normalize(tip - start);
+        var side = Vector3.Cross(Vector3.UnitY, along);
+        // The leaf stands in the body's way: the way on lies on its other side.
+        if (Vector3.Dot(side, Feet - tip) > 0f) side = -side;
+        return Follow(tip + along * 0.7f, last: false) && Follow(tip + along * 0.4f + side * 0.7f, last: false)
+            && Follow(tip + side * 0.7f - along * 0.3f, last: false);
+    }
+
+    /// <summary>
+    /// Steers with the thumb towards a floor point until the body stands within a hand's width of it; false if the
+    /// body stays stuck there after opening what doors stand by and stepping aside.
+    /// </summary>
+    private bool Follow(Vector3 corner, bool last)
     {
         var target = new Vector2(corner.X, corner.Z);
         float tolerance = last ? 0.12f : 0.3f;
@@ -100,11 +142,11 @@ internal sealed class Walker
         for (int frame = 0; frame < 60 * 40; frame++)
         {
             var to = target - Flat(Feet);
-            if (to.Length() < tolerance) return;
+            if (to.Length() < tolerance) return true;
             if (stuckFrames > 45)
             {
                 // A corner hugging an open door's leaf (the walkable space does not know the doors) is near enough.
-                if (!last && to.Length() < 0.6f) return;
+                if (!last && to.Length() < 0.6f) return true;
                 if (doorsOpened < 3 && OpenDoorTowards(corner)) doorsOpened++;
                 // The body is a little wider than the walkable space allows for: a jamb's edge can catch it. Step aside.
                 else if (sidesteps < 6)
@@ -112,7 +154,11 @@ internal sealed class Walker
                     sidesteps++;
                     sidestepFrames = 20;
                 }
-                else Assert.Fail($"the walk to {corner} stuck at {Feet}, facing {WhatLiesTowards(corner)}");
+                else
+                {
+                    stuck = $"the walk to {corner} stuck at {Feet}, facing {WhatLiesTowards(corner)}";
+                    return false;
+                }
                 stuckFrames = 0;
             }
             var world = Vector3.Normalize(new Vector3(to.X, 0f, to.Y));
@@ -135,7 +181,8 @@ internal sealed class Walker
             }
             else stuckFrames++;
         }
-        Assert.Fail($"the walk to {corner} did not get there: the player stands at {Feet}");
+        stuck = $"the walk to {corner} did not get there: the player stands at {Feet}";
+        return false;
     }
 
     private string WhatLiesTowards(Vector3 point)
@@ -147,15 +194,20 @@ internal sealed class Walker
             : "nothing at chest height";
     }
 
-    /// <summary>If a closed, unlocked door stands between the body and the point, looks at it and taps it open.</summary>
+    /// <summary>If a closed, unlocked room door stands beside the body, looks at it and taps it open.</summary>
     private bool OpenDoorTowards(Vector3 point)
     {
         ReleaseStick();
-        var from = Feet + new Vector3(0f, 1.2f, 0f);
-        var towards = new Vector3(point.X, from.Y, point.Z) - from;
-        if (!Physics.Raycast(from, Vector3.Normalize(towards), out var hit, MathF.Min(towards.Length(), 2.5f), ~(1 << 9), TriggerQuery.Ignore)) return false;
-        if (hit.Collider.Owner.Get<Door>() is not { IsLocked: false } door || door.AnimationController!.GetBool(Door.OpenedParameter)) return false;
-        Use(door.Owner);
+        var doors = new List<Door>();
+        host.Find("World/Doors").GetAllInChildren(doors);
+        var shut = doors
+            .Where(d => d.type == Door.Type.Door && !d.IsLocked && !d.AnimationController!.GetBool(Door.OpenedParameter))
+            .Select(d => (Door: d, Middle: Middle(d.Owner)))
+            .Where(d => MathF.Abs(d.Middle.Y - Feet.Y - 1.2f) < 1f && Vector2.Distance(Flat(d.Middle), Flat(Feet)) < 1.8f)
+            .OrderBy(d => Vector2.Distance(Flat(d.Middle), Flat(Feet)))
+            .FirstOrDefault();
+        if (shut.Door is null) return false;
+        Use(shut.Door.Owner);
         host.RunFor(1f, Dt);
         return true;
     }
@@ -258,18 +310,21 @@ internal sealed class Walker
         var mesh = NavMesh.Current!;
         float eye = Camera.Position.Y - Feet.Y;
         Vector3? best = null;
-        foreach (float distance in (ReadOnlySpan<float>)[0.8f, 1.1f, 1.4f, 1.8f])
+        foreach (float distance in (ReadOnlySpan<float>)[0.8f, 1.1f, 1.4f, 1.8f, 2.2f])
             for (int a = 0; a < 24; a++)
             {
                 var around = Vector3.Transform(Vector3.UnitZ, Rot.Euler(0f, a * 15f, 0f)) * distance;
                 var probe = new Vector3(at.X, at.Y - 0.5f, at.Z) + around;
                 if (!mesh.SamplePosition(probe, out var feet, 1f) || Vector2.Distance(Flat(feet), Flat(probe)) > 0.05f || !RoomToStand(feet)) continue;
-                var from = feet + new Vector3(0f, eye, 0f);
-                if (!Physics.Raycast(from, Vector3.Normalize(at - from), out var hit, 2.9f, ~(1 << 9)) || hit.Collider.Owner != item) continue;
+                // Seen from a little above and below the eye as well, so the head's bob on arrival cannot hide it.
+                if (!Sees(feet + new Vector3(0f, eye - 0.05f, 0f), at, item) || !Sees(feet + new Vector3(0f, eye + 0.05f, 0f), at, item)) continue;
                 if (best is null || Vector3.Distance(feet, Feet) < Vector3.Distance(best.Value, Feet)) best = feet;
             }
         return best ?? throw new InvalidOperationException($"no walkable spot sees {item.Name} at {item.Transform.Position}");
     }
+
+    private static bool Sees(Vector3 eye, Vector3 point, SceneObject item) =>
+        Physics.Raycast(eye, Vector3.Normalize(point - eye), out var hit, 2.9f, ~(1 << 9)) && hit.Collider.Owner == item;
 
     /// <summary>Whether a body fits there: the walkable space does not know the doors, open or shut.</summary>
     private static bool RoomToStand(Vector3 feet)
