@@ -42,7 +42,6 @@ public class GameFlowBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameManager.ResetStatics();
         host = new HeadlessHost(c => c.RethrowErrors = false);
         host.Start("Bench", _ =>
         {
@@ -54,11 +53,7 @@ public class GameFlowBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        GameManager.ResetStatics();
-    }
+    public void Cleanup() => host.Dispose();
 
     /// <summary>Six frames: every tick event is raised at least once among them.</summary>
     [Benchmark(OperationsPerInvoke = 6)]

@@ -1,3 +1,4 @@
+using Game.Common;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine.Core;
@@ -48,7 +49,7 @@ public class PhysicsBenchmarks
             var volume = trap.Add<BoxCollider>();
             volume.Size = new Vector3(3, 1, 3);
             volume.IsTrigger = true;
-            var o = new SceneObject("Player") { Layer = 9 };
+            var o = new SceneObject("Player") { Layer = GameLayers.Player };
             player = o.Add<CharacterController>();
             player.Height = 2f;
             player.Radius = 0.4f;

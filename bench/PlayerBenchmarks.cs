@@ -1,3 +1,4 @@
+using Game.Common;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Content.Interface;
@@ -32,12 +33,11 @@ public class PlayerBenchmarks
     public void Setup()
     {
         host = new HeadlessHost(c => c.RethrowErrors = false);
-        GameManager.ResetStatics();
         PlayerParts player = null!;
         GameHudParts hud = null!;
         host.Start("PlayerBench", _ =>
         {
-            Content.GameLayers.Name();
+            GameLayers.Apply();
             Block(new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
             Block(new Vector3(0f, 1.15f, 0f), new Vector3(6f, 0.4f, 6f));
             new SceneObject("Systems").Add<GameManager>();
@@ -68,11 +68,7 @@ public class PlayerBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        GameManager.ResetStatics();
-    }
+    public void Cleanup() => host.Dispose();
 
     [Benchmark]
     public void PlayerFrame()

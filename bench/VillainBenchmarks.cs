@@ -4,7 +4,6 @@ using BenchmarkDotNet.Attributes;
 using Content;
 using Engine.Core;
 using Engine.Testing;
-using Game.Flow;
 using Game.Player;
 using Game.Villains;
 
@@ -28,7 +27,6 @@ public class VillainBenchmarks
     public void Setup()
     {
         host = new HeadlessHost(c => { c.RethrowErrors = false; c.Seed = 1; });
-        GameManager.ResetStatics();
         GameContent.RegisterAll();
         host.Start(SceneNames.Game);
         host.RunFor(5.5f);
@@ -52,11 +50,7 @@ public class VillainBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        GameManager.ResetStatics();
-    }
+    public void Cleanup() => host.Dispose();
 
     [Benchmark]
     public bool SightTest() => canSeePlayer();

@@ -88,7 +88,7 @@ public sealed class DesktopHost : IDisposable
             if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             touches.Poll(Engine);
-            Engine.Step(MathF.Min(Raylib.GetFrameTime(), MaximumFrameTime));
+            Engine.Step(Raylib.GetFrameTime());
             if (sceneChanged)
             {
                 sceneChanged = false;

@@ -16,7 +16,7 @@ internal sealed class ParticleDrawer
 
     public void Draw(Camera3D camera)
     {
-        if (!EngineHost.IsRunning || !EngineHost.Current.TryGetSystem<ParticleSystemSystem>(out var particles)) return;
+        if (!EngineHost.IsRunning || !EngineHost.Current.TryGetSystem<EmitterSystem>(out var particles)) return;
         var systems = particles.Systems;
         if (systems.Count == 0) return;
         if (!spriteLoaded) LoadSprite();

@@ -42,7 +42,6 @@ public sealed class SceneTests
     [Fact]
     public void The_game_scene_has_its_sound_service_ambience_and_settings_menu()
     {
-        Game.Flow.GameManager.ResetStatics();
         using var host = new HeadlessHost();
         GameContent.RegisterAll();
         host.Start(SceneNames.Game);
@@ -52,7 +51,6 @@ public sealed class SceneTests
         Assert.True(EngineObject.Alive(Game.Audio.AmbientSounds.Instance));
         Assert.Same(Game.Audio.AmbientSounds.Instance!.Owner, Game.Flow.GameManager.Instance!.AmbientSounds);
         Assert.NotNull(host.Find("Systems").Get<Game.Menus.UIManager>());
-        Game.Flow.GameManager.ResetStatics();
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Game.Common;
 using System.Numerics;
 using Content.Animation;
 using Content.Audio;

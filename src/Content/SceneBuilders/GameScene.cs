@@ -9,6 +9,7 @@ using Content.World;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.SceneManagement;
+using Game.Common;
 using Game.Flow;
 
 namespace Content.SceneBuilders;
@@ -27,7 +28,7 @@ public static class GameScene
         settings.FogNear = 1.5f;
         settings.FogFar = 28f;
 
-        GameLayers.Name();
+        GameLayers.Apply();
         var world = new SceneObject("World");
         House.Build(world);
         HouseStructure.Build(world);

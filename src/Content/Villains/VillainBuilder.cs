@@ -76,7 +76,7 @@ public static class VillainBuilder
     public static VillainParts Build(SceneObject world, PlayerParts player, GameHudParts hud, GameFlowParts flow,
         IEnumerable<SceneObject> noisy)
     {
-        GameLayers.Name();
+        GameLayers.Apply();
         var root = new SceneObject("Villains");
         var animations = VillainAnimations.Create();
         var (first, firstAi, firstSkins) = Villain(root, Brute, player, hud, animations);

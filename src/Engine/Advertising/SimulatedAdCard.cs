@@ -58,7 +58,7 @@ public sealed class SimulatedAdCard : Component
 
     private void Show(bool shown)
     {
-        if (Alive(Card)) Card!.SetActive(shown);
+        if (Alive(Card)) Card.SetActive(shown);
     }
 
     private void SetCountdown(int secondsLeft)

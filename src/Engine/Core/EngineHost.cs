@@ -19,6 +19,7 @@ public sealed class EngineHost : IDisposable
     // What a frame steps; replaced when a system is made, so a system made mid-frame never shifts the walk.
     private EngineSystem[] systemOrder = [];
     private readonly Queue<Action> mainThreadQueue = new();
+    private readonly Dictionary<Type, object> services = [];
 
     public EngineHost(EngineConfig? config = null)
     {
@@ -27,6 +28,7 @@ public sealed class EngineHost : IDisposable
         Config = config ?? new EngineConfig();
         Clock = new FrameClock();
         Lifecycle = new Lifecycle(this);
+        SceneRegistry = new SceneRegistry(this);
         Routines = new RoutineScheduler(this);
         Random = new SeededRandom(Config.Seed);
         Prefs = new PreferenceStore(Config.PreferencesPath);
@@ -42,6 +44,7 @@ public sealed class EngineHost : IDisposable
     public EngineConfig Config { get; }
     internal FrameClock Clock { get; }
     internal Lifecycle Lifecycle { get; }
+    internal SceneRegistry SceneRegistry { get; }
     internal RoutineScheduler Routines { get; }
     internal SeededRandom Random { get; }
     internal PreferenceStore Prefs { get; }
@@ -72,6 +75,18 @@ public sealed class EngineHost : IDisposable
         systemOrder = [.. systems];
     }
 
+    /// <summary>
+    /// The host's instance of a service: state that belongs to this run rather than to a scene, made on first use.
+    /// A new host starts with none, so nothing of an earlier run carries over.
+    /// </summary>
+    public T Service<T>() where T : class, new()
+    {
+        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = new T();
+        services[typeof(T)] = made;
+        return made;
+    }
+
     public bool TryGetSystem<T>(out T system) where T : EngineSystem
     {
         bool found = systemsByType.TryGetValue(typeof(T), out var s);
@@ -82,9 +97,9 @@ public sealed class EngineHost : IDisposable
     /// <summary>Loads the first scene: its objects are created and enabled, then started, before the first frame.</summary>
     public void Start(string sceneName)
     {
-        if (!Lifecycle.IsRegistered(sceneName))
+        if (!SceneRegistry.IsRegistered(sceneName))
             throw new ArgumentException($"There is no scene named '{sceneName}'.", nameof(sceneName));
-        Lifecycle.LoadNow(sceneName, LoadMode.Single);
+        SceneRegistry.LoadNow(sceneName, LoadMode.Single);
     }
 
     /// <summary>Runs exactly one frame of the given real length in seconds.</summary>
@@ -103,7 +118,7 @@ public sealed class EngineHost : IDisposable
             StepSystems(FramePhase.Navigation, FramePhase.Audio);
             RunPosted();
             Lifecycle.ProcessDestroys();
-            Lifecycle.LoadPending();
+            SceneRegistry.LoadPending();
             StepSystems(FramePhase.Audio, (FramePhase)int.MaxValue);
         }
         finally
@@ -191,7 +206,7 @@ public sealed class EngineHost : IDisposable
         Exception? failure = null;
         try { RequestQuit(); }
         catch (Exception e) { failure ??= e; }
-        try { Lifecycle.TeardownAll(); }
+        try { SceneRegistry.UnloadAll(); }
         catch (Exception e) { failure ??= e; }
         foreach (var s in systems)
         {

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine.Core;
 
 /// <summary>
@@ -12,13 +14,13 @@ public abstract class EngineObject
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>The one liveness test: use it wherever a reference may point at something destroyed.</summary>
-    public static bool Alive(EngineObject? o) => o is not null && !o.IsDestroyed;
+    public static bool Alive([NotNullWhen(true)] EngineObject? o) => o is not null && !o.IsDestroyed;
 
     /// <summary>Destroys an object or a component, now (end of frame) or after a delay in scaled seconds.</summary>
     public static void Destroy(EngineObject? target, float delay = 0f)
     {
         if (!Alive(target)) return;
-        EngineHost.Current.Lifecycle.RequestDestroy(target!, delay);
+        EngineHost.Current.Lifecycle.RequestDestroy(target, delay);
     }
 
     public override string ToString() => Name;

@@ -1,19 +1,17 @@
 using System.Buffers;
 using System.Reflection;
-using Engine.Platform;
 using Engine.SceneManagement;
 
 namespace Engine.Core;
 
 /// <summary>
-/// Runs the hooks of components as objects are built, activated, switched, destroyed and as scenes change.
-/// One per host.
+/// Runs the hooks of components as objects are built, activated, switched and destroyed, and as scenes come to
+/// life and are torn down. One per host; which scene loads when is the scene registry's business.
 /// </summary>
 internal sealed class Lifecycle(EngineHost host)
 {
     private static readonly Dictionary<Type, bool> framesByType = [];
 
-    private readonly Dictionary<string, (int Index, Action<Scene> Build)> registry = [];
     private readonly List<Component> frameComponents = [];
     // Reused between frames and grown only when needed: widgets and villains are shown and hidden all the time.
     private Component[] frameSnapshot = [];
@@ -23,118 +21,9 @@ internal sealed class Lifecycle(EngineHost host)
     private readonly List<EngineObject> destroyQueue = [];
     private readonly List<(EngineObject Target, double Due)> delayedDestroys = [];
     private int templateDepth;
-    private (string Name, LoadMode Mode)? pendingLoad;
-    // While a load brings its scene to life, start-ups wait for the load's own flush, after the notification.
-    private bool loading;
 
-    public Scene Persistent { get; } = new("KeptAcrossLoads", -1) { State = SceneState.Running };
-    public Scene ActiveScene { get; private set; } = new("Empty", -1) { State = SceneState.Running };
-    public Scene SceneForNewObjects => building ?? ActiveScene;
-    private Scene? building;
-
-    public event Action<Scene, LoadMode>? Loaded;
-
-    // ----- registry and loading -----
-
-    public void Register(string name, Action<Scene> build) => registry[name] = (registry.Count, build);
-    public bool IsRegistered(string name) => registry.ContainsKey(name);
-
-    public void RequestLoad(string name, LoadMode mode)
-    {
-        if (mode == LoadMode.Additive)
-        {
-            Log.Error($"Additive scene loading is not supported; '{name}' was not loaded.");
-            return;
-        }
-        if (!registry.ContainsKey(name))
-        {
-            Log.Error($"There is no scene named '{name}'; the current scene stays.");
-            return;
-        }
-        pendingLoad = (name, mode);
-    }
-
-    public bool HasPendingLoad => pendingLoad is not null;
-
-    public void LoadPending()
-    {
-        if (pendingLoad is not { } load) return;
-        pendingLoad = null;
-        LoadNow(load.Name, load.Mode);
-    }
-
-    public void LoadNow(string name, LoadMode mode)
-    {
-        Unload(ActiveScene);
-        var (index, build) = registry[name];
-        var scene = new Scene(name, index);
-        building = scene;
-        try { build(scene); }
-        finally { building = null; }
-        scene.State = SceneState.Running;
-        ActiveScene = scene;
-        loading = true;
-        try
-        {
-            foreach (var root in Ordered(scene.Roots)) BringToLife(root, queueOnly: true);
-            // Objects the build itself marked to be kept left the scene's roots; they come to life with it.
-            foreach (var root in Persistent.Roots.ToArray())
-                if (!root.IsLive) BringToLife(root, queueOnly: true);
-            RaiseLoaded(scene, mode);
-        }
-        finally { loading = false; }
-        FlushStartups();
-    }
-
-    private SceneObject[] Ordered(IReadOnlyList<SceneObject> roots)
-    {
-        var order = roots.ToArray();
-        switch (host.Config.LifecycleOrder)
-        {
-            case LifecycleOrder.Reverse:
-                Array.Reverse(order);
-                break;
-            case LifecycleOrder.Shuffled:
-                new Random(host.Config.Seed).Shuffle(order);
-                break;
-        }
-        return order;
-    }
-
-    // Each listener on its own: one failing listener must not keep the others (the ad service) from the news.
-    private void RaiseLoaded(Scene scene, LoadMode mode) => Handlers.InvokeEach(Loaded, scene, mode, "A scene-loaded listener");
-
-    private void Unload(Scene scene)
-    {
-        var roots = scene.Roots.ToArray();
-        // Everything of the scene counts as none before the first hook of its teardown runs.
-        foreach (var root in roots) MarkDestroyed(root);
-        foreach (var root in roots) Teardown(root);
-        scene.State = SceneState.Unloaded;
-        delayedDestroys.RemoveAll(d => OwnerScene(d.Target) == scene);
-    }
-
-    private static Scene? OwnerScene(EngineObject o) => o switch
-    {
-        SceneObject so => so.Scene,
-        Component c => c.Owner.Scene,
-        _ => null,
-    };
-
-    public void KeepAcrossLoads(SceneObject root)
-    {
-        if (root.Transform.Parent is not null) root.Transform.SetParent(null);
-        if (root.Scene == Persistent) return;
-        root.Scene.RemoveRoot(root);
-        SetScene(root, Persistent);
-        Persistent.AddRoot(root);
-    }
-
-    internal static void SetScene(SceneObject o, Scene s)
-    {
-        o.Scene = s;
-        foreach (var c in o.Transform.Children) SetScene(c.Owner, s);
-    }
+    /// <summary>While a load brings its scene to life, start-ups wait for the load's own flush, after the notification.</summary>
+    public bool Loading { get; set; }
 
     // ----- building -----
 
@@ -151,7 +40,7 @@ internal sealed class Lifecycle(EngineHost host)
 
     public void OnObjectMade(SceneObject o)
     {
-        if (building is null && templateDepth == 0 && o.Scene.State == SceneState.Running && (o.Transform.Parent?.Owner.IsLive ?? true))
+        if (!host.SceneRegistry.IsBuilding && templateDepth == 0 && o.Scene.State == SceneState.Running && (o.Transform.Parent?.Owner.IsLive ?? true))
             o.IsLive = true;
     }
 
@@ -326,11 +215,9 @@ internal sealed class Lifecycle(EngineHost host)
         startups.Clear();
     }
 
-    public bool HasPendingStartups => startups.Count > 0;
-
     // Outside a frame (tests and tools between steps) a new object starts up at once; in a frame or a load it
     // waits for the next flush point.
-    private bool CanStartUpNow => !host.InFrame && !loading;
+    private bool CanStartUpNow => !host.InFrame && !Loading;
 
     public void RunFrameHooks()
     {
@@ -403,6 +290,23 @@ internal sealed class Lifecycle(EngineHost host)
 
     private static bool Alive(EngineObject o) => EngineObject.Alive(o);
 
+    /// <summary>Tears a scene down: all of it counts as none before the first hook of its teardown runs.</summary>
+    public void Unload(Scene scene)
+    {
+        var roots = scene.Roots.ToArray();
+        foreach (var root in roots) MarkDestroyed(root);
+        foreach (var root in roots) Teardown(root);
+        scene.State = SceneState.Unloaded;
+        delayedDestroys.RemoveAll(d => OwnerScene(d.Target) == scene);
+    }
+
+    private static Scene? OwnerScene(EngineObject o) => o switch
+    {
+        SceneObject so => so.Scene,
+        Component c => c.Owner.Scene,
+        _ => null,
+    };
+
     private void Teardown(SceneObject o)
     {
         if (o.TornDown) return;
@@ -441,12 +345,5 @@ internal sealed class Lifecycle(EngineHost host)
         if (c.Created) Run(c, Hook.Destroyed);
         c.TornDown = true;
         c.Owner.RemoveComponent(c);
-    }
-
-    /// <summary>Application end: every object, kept ones included, is torn down.</summary>
-    public void TeardownAll()
-    {
-        Unload(ActiveScene);
-        Unload(Persistent);
     }
 }

@@ -18,11 +18,11 @@ public sealed class SceneObject : EngineObject
         Name = name;
         Transform = new Transform(this);
         ActiveSelf = active;
-        var lifecycle = EngineHost.Current.Lifecycle;
-        Scene = parent?.Scene ?? lifecycle.SceneForNewObjects;
+        var host = EngineHost.Current;
+        Scene = parent?.Scene ?? host.SceneRegistry.SceneForNewObjects;
         if (parent is null) Scene.AddRoot(this);
         else Transform.SetParentDuringConstruction(parent.Transform);
-        lifecycle.OnObjectMade(this);
+        host.Lifecycle.OnObjectMade(this);
     }
 
     public Transform Transform { get; }

@@ -106,7 +106,7 @@ public sealed class Transform
         {
             parent.children.Add(this);
             // A child lives and dies with its parent's scene (one kept across loads, or the one loaded).
-            if (parent.Owner.Scene != Owner.Scene) Lifecycle.SetScene(Owner, parent.Owner.Scene);
+            if (parent.Owner.Scene != Owner.Scene) SceneRegistry.SetScene(Owner, parent.Owner.Scene);
         }
 
         if (keepWorldPose)

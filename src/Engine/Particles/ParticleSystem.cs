@@ -57,7 +57,7 @@ public sealed class ParticleSystem : Component
     {
         if (emitCount <= 0 || !IsActiveAndEnabled) return;
         Register();
-        var random = EngineHost.Current.System<ParticleSystemSystem>().Random;
+        var random = EngineHost.Current.System<EmitterSystem>().Random;
         Grow(Math.Min(Settings.MaxParticles, count + emitCount));
         for (int i = 0; i < emitCount && count < particles.Length; i++) particles[count++] = Spawn(random);
     }
@@ -79,10 +79,10 @@ public sealed class ParticleSystem : Component
     {
         Stop();
         Clear();
-        EngineHost.Current.System<ParticleSystemSystem>().Remove(this);
+        EngineHost.Current.System<EmitterSystem>().Remove(this);
     }
 
-    private void Register() => EngineHost.Current.System<ParticleSystemSystem>().Add(this);
+    private void Register() => EngineHost.Current.System<EmitterSystem>().Add(this);
 
     private void Grow(int needed)
     {

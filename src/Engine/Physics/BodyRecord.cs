@@ -1,5 +1,7 @@
 using Engine.Core;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Physics;
@@ -29,13 +31,25 @@ internal sealed class BodyRecord(int id, JBody body, Transform frame, RigidBody?
     /// <summary>A rigid body or a character controller: the side a trigger or contact pair needs.</summary>
     public bool Moves => Component is not null || Single is CharacterController;
 
-    public Collider? ColliderOf(RigidBodyShape shape)
+    public Collider? ColliderOf(RigidBodyShape shape) => ColliderOf(shape.ShapeId, shape.ShapeId);
+
+    /// <summary>The collider whose shape takes part in a contact, for compound bodies.</summary>
+    public Collider? ColliderOf(ArbiterKey shapes) => ColliderOf(shapes.Key1, shapes.Key2);
+
+    private Collider? ColliderOf(ulong shapeA, ulong shapeB)
     {
         if (Single is not null) return Single;
         for (int i = 0; i < Shapes.Count; i++)
-            if (ReferenceEquals(Shapes[i], shape)) return ShapeOwners[i];
+        {
+            ulong id = Shapes[i].ShapeId;
+            if (id == shapeA || id == shapeB) return ShapeOwners[i];
+        }
         return null;
     }
+
+    /// <summary>The collider a shape in the tree belongs to; null for anything that is not ours.</summary>
+    public static Collider? ColliderOf(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape { RigidBody.Tag: BodyRecord r } s ? r.ColliderOf(s) : null;
 
     /// <summary>The collider a contact with this body reports.</summary>
     public Collider? FirstCollider => Single ?? (Colliders.Count > 0 ? Colliders[0] : null);

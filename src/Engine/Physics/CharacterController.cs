@@ -61,12 +61,12 @@ public sealed class CharacterController : Collider
         // A controller that is switched off, or whose object is inactive, does not move.
         if (!Registered) return CollisionFlags.None;
         var system = PhysicsSystem.Current;
-        system.SyncPoses();
+        system.Bodies.SyncPoses();
         var capsule = Probe();
         float half = capsule.Length * 0.5f;
         var offset = Vector3.Transform(center, Transform.Rotation);
         var start = Transform.Position + offset;
-        start += system.Depenetrate(this, capsule, start, SkinWidth * 0.5f);
+        start += system.Queries.Depenetrate(this, capsule, start, SkinWidth * 0.5f);
 
         moveLength = motion.Length();
         moveDirection = moveLength > 0f ? motion / moveLength : Vector3.Zero;
@@ -122,7 +122,7 @@ public sealed class CharacterController : Collider
         inward = inward.LengthSquared() > 1e-12f ? Vector3.Normalize(inward) * 0.02f : Vector3.Zero;
         var origin = point + inward + new Vector3(0f, 0.05f, 0f);
         int mask = system.CollisionMask(Owner.Layer);
-        if (!system.Raycast(origin, -Vector3.UnitY, out var hit, 0.2f, mask, TriggerQuery.Ignore)) return false;
+        if (!system.Queries.Raycast(origin, -Vector3.UnitY, out var hit, 0.2f, mask, TriggerQuery.Ignore)) return false;
         return hit.Normal.Y > FacingUp && SlopeAngle(hit.Normal) > SlopeLimit + SlopeTolerance;
     }
 
@@ -135,7 +135,7 @@ public sealed class CharacterController : Collider
             float length = remaining.Length();
             if (length < 1e-6f) return;
             var dir = remaining / length;
-            if (!system.SweepCapsule(this, radius, half, c, dir, length + skin, out var other, out _, out var point, out var n, out float t))
+            if (!system.Queries.SweepCapsule(this, radius, half, c, dir, length + skin, out var other, out _, out var point, out var n, out float t))
             {
                 c += remaining;
                 return;
@@ -162,7 +162,7 @@ public sealed class CharacterController : Collider
     private void ProbeGround(PhysicsSystem system, Vector3 c, float half)
     {
         float skin = MathF.Max(1e-4f, SkinWidth);
-        if (!system.SweepCapsule(this, radius, half, c, -Vector3.UnitY, 2f * skin + 1e-3f, out var other, out _, out var point, out var n, out _))
+        if (!system.Queries.SweepCapsule(this, radius, half, c, -Vector3.UnitY, 2f * skin + 1e-3f, out var other, out _, out var point, out var n, out _))
             return;
         n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
         if (n.Y < 0f) n = -n;

@@ -51,13 +51,13 @@ public abstract class Collider : Component
     /// <summary>Makes this collider's shapes, placed at <paramref name="position"/> and <paramref name="rotation"/> in its body's frame.</summary>
     internal abstract void BuildShapes(Vector3 scale, Vector3 position, Quaternion rotation, List<RigidBodyShape> into);
 
-    protected internal override void OnEnabled() => PhysicsSystem.Current.Register(this);
-    protected internal override void OnDisabled() => PhysicsSystem.Current.Unregister(this);
+    protected internal override void OnEnabled() => PhysicsSystem.Current.Bodies.Register(this);
+    protected internal override void OnDisabled() => PhysicsSystem.Current.Bodies.Unregister(this);
 
     /// <summary>A size or flag changed: the shapes are rebuilt before the next query or step.</summary>
     protected void ShapeChanged()
     {
-        if (Registered) PhysicsSystem.Current.MarkDirty(this);
+        if (Registered) PhysicsSystem.Current.Bodies.MarkDirty(this);
     }
 
     private protected static Exception BadSize(Collider c, string what) =>

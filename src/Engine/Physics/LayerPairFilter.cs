@@ -7,8 +7,8 @@ internal sealed class LayerPairFilter(PhysicsSystem system) : IBroadPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        var a = PhysicsSystem.ColliderOf(proxyA);
-        var b = PhysicsSystem.ColliderOf(proxyB);
+        var a = BodyRecord.ColliderOf(proxyA);
+        var b = BodyRecord.ColliderOf(proxyB);
         if (a is null || b is null) return true;
         return !a.IsTrigger && !b.IsTrigger && system.LayersCollide(a.Owner.Layer, b.Owner.Layer);
     }

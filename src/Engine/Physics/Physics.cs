@@ -33,17 +33,17 @@ public static class Physics
     /// </summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
                                int layerMask = DefaultQueryLayers, TriggerQuery triggers = TriggerQuery.UseGlobal) =>
-        PhysicsSystem.Current.Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
+        PhysicsSystem.Current.Queries.Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
 
     /// <summary>The nearest hit, with the rules of the other overload.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
                                int layerMask = DefaultQueryLayers, TriggerQuery triggers = TriggerQuery.UseGlobal) =>
-        PhysicsSystem.Current.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
+        PhysicsSystem.Current.Queries.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
 
     /// <summary>Fills <paramref name="results"/> (cleared first) with every collider touching the sphere, one entry each.</summary>
     public static int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers,
                                     TriggerQuery triggers = TriggerQuery.UseGlobal) =>
-        PhysicsSystem.Current.OverlapSphere(center, radius, results, layerMask, triggers);
+        PhysicsSystem.Current.Queries.OverlapSphere(center, radius, results, layerMask, triggers);
 
     /// <summary>A fresh array of every collider touching the sphere; for rare calls, as it makes garbage.</summary>
     public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers, TriggerQuery triggers = TriggerQuery.UseGlobal)
@@ -56,7 +56,7 @@ public static class Physics
     /// <summary>Fills <paramref name="results"/> (cleared first) with every collider touching the box, one entry each.</summary>
     public static int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, List<Collider> results,
                                  int layerMask = AllLayers, TriggerQuery triggers = TriggerQuery.UseGlobal) =>
-        PhysicsSystem.Current.OverlapBox(center, halfExtents, orientation, results, layerMask, triggers);
+        PhysicsSystem.Current.Queries.OverlapBox(center, halfExtents, orientation, results, layerMask, triggers);
 
     /// <summary>A fresh array of every collider touching the box; for rare calls, as it makes garbage.</summary>
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers,
@@ -68,8 +68,8 @@ public static class Physics
     }
 
     /// <summary>
-    /// Whether colliders on the two layers collide with each other (bodies, controllers and triggers). All pairs do,
-    /// except the player layer (9) with itself, so the player's own carried pieces never block it.
+    /// Whether colliders on the two layers collide with each other (bodies, controllers and triggers). In a new host
+    /// every pair does; the game sets its own rules when it builds its scene.
     /// </summary>
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) =>
         PhysicsSystem.Current.IgnoreLayerCollision(layerA, layerB, ignore);

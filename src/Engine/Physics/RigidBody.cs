@@ -25,7 +25,7 @@ public sealed class RigidBody : Component
     {
         get
         {
-            if (Registered && Record is null) PhysicsSystem.Current.EnsureBuilt();
+            if (Registered && Record is null) PhysicsSystem.Current.Bodies.EnsureBuilt();
             return Record;
         }
     }
@@ -38,7 +38,7 @@ public sealed class RigidBody : Component
             if (!(value > 0) || !float.IsFinite(value))
                 throw new ArgumentOutOfRangeException(nameof(value), $"The mass of '{Name}' must be above zero.");
             mass = value;
-            if (Record is not null) PhysicsSystem.Current.ApplyMass(Record);
+            if (Record is not null) PhysicsSystem.Current.Bodies.ApplyMass(Record);
         }
     }
 
@@ -51,21 +51,21 @@ public sealed class RigidBody : Component
             if (isKinematic == value) return;
             ReadBack();
             isKinematic = value;
-            if (Record is not null) PhysicsSystem.Current.ApplySettings(Record);
+            if (Record is not null) PhysicsSystem.Current.Bodies.ApplySettings(Record);
         }
     }
 
     public bool UseGravity
     {
         get => useGravity;
-        set { useGravity = value; if (Record is not null) PhysicsSystem.Current.ApplySettings(Record); }
+        set { useGravity = value; if (Record is not null) PhysicsSystem.Current.Bodies.ApplySettings(Record); }
     }
 
     /// <summary>Physics no longer turns the body; it still moves.</summary>
     public bool FreezeRotation
     {
         get => freezeRotation;
-        set { freezeRotation = value; if (Record is not null) PhysicsSystem.Current.ApplySettings(Record); }
+        set { freezeRotation = value; if (Record is not null) PhysicsSystem.Current.Bodies.ApplySettings(Record); }
     }
 
     public Vector3 Velocity
@@ -107,7 +107,7 @@ public sealed class RigidBody : Component
     public void AddExplosionForce(float force, Vector3 center, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
     {
         if (Built is not { } r || isKinematic || !(radius > 0) || !float.IsFinite(force)) return;
-        float distance = PhysicsSystem.Current.DistanceToBody(r, center);
+        float distance = PhysicsSystem.Current.Queries.DistanceToBody(r, center);
         if (distance >= radius) return;
         var from = center - new Vector3(0, upwardsModifier, 0);
         var direction = WorldCenterOfMass - from;
@@ -126,6 +126,6 @@ public sealed class RigidBody : Component
     internal Vector3 StoredVelocity => velocity;
     internal Vector3 StoredAngularVelocity => angularVelocity;
 
-    protected internal override void OnEnabled() => PhysicsSystem.Current.Register(this);
-    protected internal override void OnDisabled() => PhysicsSystem.Current.Unregister(this);
+    protected internal override void OnEnabled() => PhysicsSystem.Current.Bodies.Register(this);
+    protected internal override void OnDisabled() => PhysicsSystem.Current.Bodies.Unregister(this);
 }

@@ -64,7 +64,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public SceneObject Find(string path) =>
-        Scenes.Active.Find(path) ?? Engine.Lifecycle.Persistent.Find(path) ?? throw new InvalidOperationException($"No object at '{path}'.");
+        Scenes.Active.Find(path) ?? Engine.SceneRegistry.Persistent.Find(path) ?? throw new InvalidOperationException($"No object at '{path}'.");
 
     public void Dispose()
     {

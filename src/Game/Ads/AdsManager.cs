@@ -17,7 +17,11 @@ public sealed class AdsManager : Component
     public const string DefaultRewardedAdId = "desktop-rewarded-test";
     private const float AdRetryDelay = 5f;
 
-    public static AdsManager? Instance { get; private set; }
+    public static AdsManager? Instance
+    {
+        get => State.Instance;
+        private set => State.Instance = value;
+    }
 
     /// <summary>The rewarded ad unit; a deployment setting, read once when the service is created.</summary>
     internal string RewardedAdUnitId = DefaultRewardedAdId;
@@ -25,12 +29,25 @@ public sealed class AdsManager : Component
     private string RewardedAdId = DefaultRewardedAdId;
 
     /// <summary>Raised once for every finished initialisation attempt: true when the SDK is initialised.</summary>
-    public static event Action<bool>? OnInitializationComplete;
+    public static event Action<bool>? OnInitializationComplete
+    {
+        add => State.OnInitializationComplete += value;
+        remove => State.OnInitializationComplete -= value;
+    }
 
     private IRewardedAd? rewardedAd;
 
-    public static bool AdsInitialized { get; private set; }
-    public static bool AdsInitializationAttempted { get; private set; }
+    public static bool AdsInitialized
+    {
+        get => State.AdsInitialized;
+        private set => State.AdsInitialized = value;
+    }
+
+    public static bool AdsInitializationAttempted
+    {
+        get => State.AdsInitializationAttempted;
+        private set => State.AdsInitializationAttempted = value;
+    }
 
     private bool RewardEarnedInSession;
     private bool IsAdPlaying;
@@ -246,25 +263,16 @@ public sealed class AdsManager : Component
         catch (Exception e) { Log.Error($"A rewarded-ad answer failed: {e}"); }
     }
 
-    private static void RaiseInitializationComplete(bool success)
-    {
-        if (OnInitializationComplete is not { } handlers) return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try { ((Action<bool>)handler)(success); }
-            catch (Exception e) { Log.Error($"An ads initialisation handler failed: {e}"); }
-        }
-    }
+    private static void RaiseInitializationComplete(bool success) =>
+        Handlers.InvokeEach(State.OnInitializationComplete, success, "An ads initialisation handler");
 
-    /// <summary>
-    /// Forgets the live service and every static flag and handler. They outlive scenes and hosts alike, so tests
-    /// call this to start from a run in which no service has existed.
-    /// </summary>
-    internal static void ResetStatics()
+    // The service and what it learnt live as long as the host that runs the game: a new host starts with none.
+    private static SharedState State => HostServices.Get<SharedState>();
+
+    private sealed class SharedState
     {
-        Instance = null;
-        OnInitializationComplete = null;
-        AdsInitialized = false;
-        AdsInitializationAttempted = false;
+        public AdsManager? Instance;
+        public Action<bool>? OnInitializationComplete;
+        public bool AdsInitialized, AdsInitializationAttempted;
     }
 }

@@ -25,7 +25,11 @@ public sealed class AmbientSounds : Component
     private Action? resetHandler;
     private Action? stopHeartBeat;
 
-    public static AmbientSounds? Instance { get; set; }
+    public static AmbientSounds? Instance
+    {
+        get => HostServices.Get<TheInstance>().Value;
+        set => HostServices.Get<TheInstance>().Value = value;
+    }
 
     /// <summary>The number of running chases.</summary>
     public int ChaseCount => ChasingVillains;
@@ -52,12 +56,12 @@ public sealed class AmbientSounds : Component
 
         var heartBeat = HeartBeatAudioSource;
         if (!Alive(heartBeat)) return;
-        Tweens.Kill(heartBeat!);
+        Tweens.Kill(heartBeat);
         if (ChasingVillains == 0)
         {
-            if (heartBeat!.IsPlaying) Tweens.FadeVolume(heartBeat, 0f, HeartBeatFadeTime).OnComplete(stopHeartBeat!);
+            if (heartBeat.IsPlaying) Tweens.FadeVolume(heartBeat, 0f, HeartBeatFadeTime).OnComplete(stopHeartBeat!);
         }
-        else if (!heartBeat!.IsPlaying)
+        else if (!heartBeat.IsPlaying)
         {
             heartBeat.Volume = 0f;
             heartBeat.Play();
@@ -79,8 +83,8 @@ public sealed class AmbientSounds : Component
     {
         ChasingVillains = 0;
         if (!Alive(HeartBeatAudioSource)) return;
-        Tweens.Kill(HeartBeatAudioSource!);
-        HeartBeatAudioSource!.Stop();
+        Tweens.Kill(HeartBeatAudioSource);
+        HeartBeatAudioSource.Stop();
     }
 
     private IEnumerator<IWait?> AmbientLoop()
@@ -94,6 +98,12 @@ public sealed class AmbientSounds : Component
 
     private void StopHeartBeat()
     {
-        if (Alive(HeartBeatAudioSource)) HeartBeatAudioSource!.Stop();
+        if (Alive(HeartBeatAudioSource)) HeartBeatAudioSource.Stop();
+    }
+
+    // The one instance belongs to the running host, so a new host starts without one.
+    private sealed class TheInstance
+    {
+        public AmbientSounds? Value;
     }
 }

@@ -10,7 +10,11 @@ namespace Game.Audio;
 /// </summary>
 public sealed class SoundEffectsManager : Component
 {
-    public static SoundEffectsManager? Instance { get; set; }
+    public static SoundEffectsManager? Instance
+    {
+        get => HostServices.Get<TheInstance>().Value;
+        set => HostServices.Get<TheInstance>().Value = value;
+    }
 
     /// <summary>The copy made for every sound; its other settings (roll-off and the like) apply to each.</summary>
     internal Template<AudioSource>? AudioPrefab;
@@ -51,4 +55,10 @@ public sealed class SoundEffectsManager : Component
     /// </summary>
     internal static float Lifetime(AudioClip clip, float pitch, float delay) =>
         (pitch > 0f ? clip.Length / pitch : clip.Length) + MathF.Max(0f, delay);
+
+    // The one instance belongs to the running host, so a new host starts without one.
+    private sealed class TheInstance
+    {
+        public SoundEffectsManager? Value;
+    }
 }

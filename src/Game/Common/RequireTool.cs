@@ -29,7 +29,7 @@ public sealed class RequireTool
     /// and carry exactly the name the lock asks for, case and blanks included.
     /// </summary>
     public bool IsOpenedBy(SceneObject? heldTool) =>
-        EngineObject.Alive(heldTool) && string.Equals(heldTool!.Name, ToolName, StringComparison.Ordinal);
+        EngineObject.Alive(heldTool) && string.Equals(heldTool.Name, ToolName, StringComparison.Ordinal);
 
     /// <summary>Runs the unlock events from the first; the length is read again before each, so an entry added on the way also runs.</summary>
     public void RunWhenUnlocked()
@@ -50,7 +50,7 @@ public sealed class RequireTool
     public void PlayUnlockSound(Vector3 position, float maxDistance, float minDistance)
     {
         if (UnlockAudioClip is null || !EngineObject.Alive(SoundEffectsManager.Instance)) return;
-        SoundEffectsManager.Instance!.PlaySound(UnlockAudioClip, position, 1f, 1f, 1f, maxDistance, minDistance, 0f);
+        SoundEffectsManager.Instance.PlaySound(UnlockAudioClip, position, 1f, 1f, 1f, maxDistance, minDistance, 0f);
     }
 
     /// <summary>

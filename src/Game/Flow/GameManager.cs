@@ -82,25 +82,62 @@ public sealed class GameManager : Component
 
     public GameManager() => adAnswer = OnAdAnswer;
 
-    public static GameManager? Instance { get; private set; }
+    public static GameManager? Instance
+    {
+        get => State.Instance;
+        private set => State.Instance = value;
+    }
 
     /// <summary>Every 0.1 s: the interaction system.</summary>
-    public static event Action? ImportantTick;
+    public static event Action? ImportantTick
+    {
+        add => State.ImportantTick += value;
+        remove => State.ImportantTick -= value;
+    }
 
     /// <summary>Every 0.2 s: health, villains, the spraying pepper spray.</summary>
-    public static event Action? Tick;
+    public static event Action? Tick
+    {
+        add => State.Tick += value;
+        remove => State.Tick -= value;
+    }
 
     /// <summary>Every 0.3 s: ground alignment, occlusion, noise cool-down.</summary>
-    public static event Action? LateTick;
+    public static event Action? LateTick
+    {
+        add => State.LateTick += value;
+        remove => State.LateTick -= value;
+    }
 
     /// <summary>Raised once at the start of every attempt.</summary>
-    public static event Action? OnNewAttemptStarted;
+    public static event Action? OnNewAttemptStarted
+    {
+        add => State.OnNewAttemptStarted += value;
+        remove => State.OnNewAttemptStarted -= value;
+    }
 
     /// <summary>Raised once per game-scene start-up, when the start-up data are known.</summary>
-    public static event Action? OnDataLoaded;
+    public static event Action? OnDataLoaded
+    {
+        add => State.OnDataLoaded += value;
+        remove => State.OnDataLoaded -= value;
+    }
 
-    public static bool IsPreRegistrationSkinsEnabled { get; private set; }
-    public static bool HasDataLoaded { get; private set; }
+    public static bool IsPreRegistrationSkinsEnabled
+    {
+        get => State.IsPreRegistrationSkinsEnabled;
+        private set => State.IsPreRegistrationSkinsEnabled = value;
+    }
+
+    public static bool HasDataLoaded
+    {
+        get => State.HasDataLoaded;
+        private set => State.HasDataLoaded = value;
+    }
+
+    /// <summary>The handlers on the tick events now, for checks that count subscriptions or raise a tick by hand.</summary>
+    internal static Action? TickHandlers => State.Tick;
+    internal static Action? LateTickHandlers => State.LateTick;
 
     protected override void OnCreated()
     {
@@ -116,19 +153,20 @@ public sealed class GameManager : Component
         TickTimer += dt;
         LateTickTimer += dt;
 
+        var state = State;
         if (ImportantTickTimer >= ImportantTickPeriod)
         {
-            RaiseEach(ImportantTick, ref importantTickHandlers);
+            RaiseEach(state.ImportantTick);
             ImportantTickTimer = 0f;
         }
         else if (TickTimer >= TickPeriod)
         {
-            RaiseEach(Tick, ref tickHandlers);
+            RaiseEach(state.Tick);
             TickTimer = 0f;
         }
         else if (LateTickTimer >= LateTickPeriod)
         {
-            RaiseEach(LateTick, ref lateTickHandlers);
+            RaiseEach(state.LateTick);
             LateTickTimer = 0f;
         }
     }
@@ -216,7 +254,7 @@ public sealed class GameManager : Component
             return;
         }
         IsAdPending = true;
-        ads!.ShowRewardedAd(adAnswer);
+        ads.ShowRewardedAd(adAnswer);
     }
 
     /// <summary>The game-over menu's other button: give up and see how it ends.</summary>
@@ -318,58 +356,27 @@ public sealed class GameManager : Component
         entries[Rng.Range(0, entries.Count)]?.SetActive(true);
     }
 
-    internal static void RaiseNewAttemptStarted() => RaiseEach(OnNewAttemptStarted, ref newAttemptHandlers);
+    internal static void RaiseNewAttemptStarted() => RaiseEach(State.OnNewAttemptStarted);
 
     internal static void RaiseDataLoaded()
     {
-        RaiseEach(OnDataLoaded, ref dataLoadedHandlers);
+        RaiseEach(State.OnDataLoaded);
         HasDataLoaded = true;
     }
 
     internal static void SetSkinsEnabled(bool enabled) => IsPreRegistrationSkinsEnabled = enabled;
 
-    /// <summary>
-    /// Empties every static event and clears the flags and <see cref="Instance"/>. The statics outlive scenes and
-    /// engine hosts alike, so tests call this to start each from a game that has never run.
-    /// </summary>
-    internal static void ResetStatics()
+    // The statics keep the names the game knows them by, but what they hold belongs to the running host: every
+    // new host, and so every test, starts from a game that has never run.
+    private static SharedState State => HostServices.Get<SharedState>();
+
+    private sealed class SharedState
     {
-        ImportantTick = null;
-        Tick = null;
-        LateTick = null;
-        OnNewAttemptStarted = null;
-        OnDataLoaded = null;
-        IsPreRegistrationSkinsEnabled = false;
-        HasDataLoaded = false;
-        Instance = null;
-        importantTickHandlers = tickHandlers = lateTickHandlers = newAttemptHandlers = dataLoadedHandlers = default;
+        public GameManager? Instance;
+        public Action? ImportantTick, Tick, LateTick, OnNewAttemptStarted, OnDataLoaded;
+        public bool IsPreRegistrationSkinsEnabled, HasDataLoaded;
     }
 
-    // Each event keeps the handler array of its current list, so a raise allocates nothing until the list changes.
-    private static HandlerCache importantTickHandlers, tickHandlers, lateTickHandlers, newAttemptHandlers, dataLoadedHandlers;
-
-    private struct HandlerCache
-    {
-        public Action? Source;
-        public Delegate[] Handlers;
-    }
-
-    /// <summary>
-    /// Calls each handler of the list as it stood when the raise began. A failing handler is logged and the
-    /// others still run: a handler left behind by a destroyed object must not stop the game's clock.
-    /// </summary>
-    private static void RaiseEach(Action? list, ref HandlerCache cache)
-    {
-        if (list is null) return;
-        if (!ReferenceEquals(cache.Source, list))
-        {
-            cache.Source = list;
-            cache.Handlers = list.GetInvocationList();
-        }
-        foreach (var handler in cache.Handlers)
-        {
-            try { ((Action)handler)(); }
-            catch (Exception e) { Engine.Platform.Log.Error($"A game event handler failed: {e}"); }
-        }
-    }
+    // A handler left behind by a destroyed object must not stop the game's clock.
+    private static void RaiseEach(Action? list) => Handlers.InvokeEach(list, "A game event handler");
 }

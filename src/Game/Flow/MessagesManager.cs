@@ -18,7 +18,11 @@ public sealed class MessagesManager : Component
     private bool IsPrimaryMessage;
     private RoutineHandle? lineTimer;
 
-    public static MessagesManager? Instance { get; private set; }
+    public static MessagesManager? Instance
+    {
+        get => HostServices.Get<TheInstance>().Value;
+        private set => HostServices.Get<TheInstance>().Value = value;
+    }
 
     protected override void OnCreated()
     {
@@ -69,5 +73,11 @@ public sealed class MessagesManager : Component
         lineTimer = null;
         MessageObject?.SetActive(false);
         IsPrimaryMessage = false;
+    }
+
+    // The one instance belongs to the running host, so a new host starts without one.
+    private sealed class TheInstance
+    {
+        public MessagesManager? Value;
     }
 }

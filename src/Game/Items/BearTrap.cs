@@ -76,8 +76,8 @@ public sealed class BearTrap : Component, Pickable, ITriggerReceiver
     {
         if (!held || HandTransform is null || !Drop(HandTransform, true)) return;
         WeaponSound.Play(SettingBearTrap, Transform.Position, 6f, 3f);
-        if (Alive(interactionSystem)) interactionSystem!.PickedUpTool = null;
-        Owner.Layer = 0;
+        if (Alive(interactionSystem)) interactionSystem.PickedUpTool = null;
+        Owner.Layer = GameLayers.Default;
         if (InteractCollider is not null) InteractCollider.Enabled = false;
         if (CollideTrigger is not null) CollideTrigger.Enabled = true;
 

@@ -24,7 +24,7 @@ public sealed class BrickWall : Component, EffectedByExplosions
         SmokeParticles?.Emit(DustCount);
         WeaponSound.Play(ExplodeAudioClip, (WallObject?.Transform ?? Transform).Position, 20f, 15f);
         if (InteractCollider is not null) InteractCollider.Enabled = false;
-        Owner.Layer = 0;
+        Owner.Layer = GameLayers.Default;
         if (Message is not null) Message.Enabled = false;
         Enabled = false;
     }

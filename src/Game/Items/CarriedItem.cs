@@ -1,3 +1,4 @@
+using Game.Common;
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
@@ -26,7 +27,7 @@ public sealed class CarriedItem
         MyRigidbody = item.Owner.Get<RigidBody>();
         MyCollider = item.Owner.Get<Collider>();
         MyTransform = item.Transform;
-        Mask = Layers.Mask(Layers.NameOf(6), Layers.NameOf(9));
+        Mask = Layers.Mask(Layers.NameOf(GameLayers.Interactable), Layers.NameOf(GameLayers.Player));
     }
 
     public Component Item { get; }

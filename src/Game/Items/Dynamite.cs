@@ -78,8 +78,8 @@ public sealed class Dynamite : Component, Pickable
     public void ThrowDynamite()
     {
         Drop(HandTransform ?? Transform, false);
-        if (Alive(interactionSystem)) interactionSystem!.PickedUpTool = null;
-        Owner.Layer = 0;
+        if (Alive(interactionSystem)) interactionSystem.PickedUpTool = null;
+        Owner.Layer = GameLayers.Default;
         if (InteractCollider is not null) InteractCollider.Enabled = false;
         StartRoutine(Explode());
     }

@@ -13,7 +13,7 @@ public sealed class GunAmmo : Component, Interactable
 
     public void Interact(SceneObject interactor, SceneObject? heldTool)
     {
-        if (Alive(heldTool) && heldTool!.Get<ShotGun>() is { } shotgun)
+        if (Alive(heldTool) && heldTool.Get<ShotGun>() is { } shotgun)
         {
             if (shotgun.Reload()) Destroy(Owner);
             return;

@@ -22,7 +22,7 @@ public sealed class MetalLid : Component, Shootable
         BrokenMetalLid?.SetActive(true);
         WeaponSound.Play(ShotAudioClip, Transform.Position, 20f, 15f);
         if (InteractCollider is not null) InteractCollider.Enabled = false;
-        Owner.Layer = 0;
+        Owner.Layer = GameLayers.Default;
         Enabled = false;
     }
 }

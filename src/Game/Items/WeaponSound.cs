@@ -12,6 +12,6 @@ internal static class WeaponSound
     {
         var effects = SoundEffectsManager.Instance;
         if (clip is null || !EngineObject.Alive(effects)) return;
-        effects!.PlaySound(clip, position, 1f, 1f, 1f, maxDistance, minDistance, 0f);
+        effects.PlaySound(clip, position, 1f, 1f, 1f, maxDistance, minDistance, 0f);
     }
 }

@@ -47,7 +47,7 @@ public sealed class MainMenu : Component
         if (VillainsCountDropDown is not null) VillainsCountDropDown.Value = VillainsCount;
         if (ExtraChallengesDropDown is not null) ExtraChallengesDropDown.Value = ExtraChallengesMode;
         if (PRSToggle is not null) PRSToggle.IsOn = PRSEnabled == 1;
-        if (AgreedOnTOS == 0 && Alive(TOSGameObject)) TOSGameObject!.SetActive(true);
+        if (AgreedOnTOS == 0 && Alive(TOSGameObject)) TOSGameObject.SetActive(true);
         UpdateDifficultyNote();
     }
 
@@ -92,7 +92,7 @@ public sealed class MainMenu : Component
         AgreedOnTOS = 1;
         Prefs.SetInt(PreferenceKeys.AgreedOnTerms, 1);
         Prefs.Save();
-        if (Alive(TOSGameObject)) TOSGameObject!.SetActive(false);
+        if (Alive(TOSGameObject)) TOSGameObject.SetActive(false);
     }
 
     /// <summary>Opens an absolute http or https link in the browser; anything else is refused and logged.</summary>

@@ -36,6 +36,6 @@ public sealed class SkinController : Component
 
     private static void SetShown(SceneObject? skin, bool shown)
     {
-        if (Alive(skin)) skin!.SetActive(shown);
+        if (Alive(skin)) skin.SetActive(shown);
     }
 }

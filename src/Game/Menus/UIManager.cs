@@ -52,15 +52,15 @@ public sealed class UIManager : Component
     {
         if (State)
         {
-            if (Alive(SettingsMenu)) SettingsMenu!.SetActive(true);
-            if (Alive(PlayerMovement)) PlayerMovement!.DisableMovement(false);
+            if (Alive(SettingsMenu)) SettingsMenu.SetActive(true);
+            if (Alive(PlayerMovement)) PlayerMovement.DisableMovement(false);
             Time.TimeScale = 0f;
         }
         else
         {
-            if (Alive(SettingsMenu)) SettingsMenu!.SetActive(false);
+            if (Alive(SettingsMenu)) SettingsMenu.SetActive(false);
             Time.TimeScale = 1f;
-            if (Alive(PlayerMovement)) PlayerMovement!.EnableMovement(false, false);
+            if (Alive(PlayerMovement)) PlayerMovement.EnableMovement(false, false);
         }
     }
 

@@ -176,7 +176,7 @@ public sealed class Health : Component, EffectedByExplosions
     {
         var sounds = SoundEffectsManager.Instance;
         if (clip is null || !Alive(sounds)) return;
-        sounds!.PlaySound(clip, Where, 1f, 1f, 1f, SoundMaxDistance, SoundMinDistance, 0f);
+        sounds.PlaySound(clip, Where, 1f, 1f, 1f, SoundMaxDistance, SoundMinDistance, 0f);
     }
 
     private System.Numerics.Vector3 Where => MyTransform?.Position ?? Transform.Position;

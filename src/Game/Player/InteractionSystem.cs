@@ -13,9 +13,6 @@ namespace Game.Player;
 /// </summary>
 public sealed class InteractionSystem : Component
 {
-    /// <summary>Only objects on this layer can be used or carried; anything nearer on another layer blocks the view.</summary>
-    public const int InteractableLayer = 6;
-
     private const string PickUpTrigger = "PickUp";
     private const string NoSpaceMessage = "There is no space to drop the tool.";
     private const float MessageSeconds = 3f;
@@ -94,7 +91,7 @@ public sealed class InteractionSystem : Component
         if (CameraTransform is null) return null;
         if (!Physics.Raycast(CameraTransform.Position, CameraTransform.Forward, out var hit, RayLength, ~PlayerLayer)) return null;
         var owner = hit.Collider.AttachedBody?.Owner ?? hit.Collider.Owner;
-        return owner.Layer == InteractableLayer ? hit.Collider.Owner : null;
+        return owner.Layer == GameLayers.Interactable ? hit.Collider.Owner : null;
     }
 
     public void Interact()
@@ -124,7 +121,7 @@ public sealed class InteractionSystem : Component
     public void DropTool(bool CheckForSpace)
     {
         if (!Alive(PickedUpTool)) return;
-        if (PickedUpTool!.Get<Pickable>() is not { } pickable) return;
+        if (PickedUpTool.Get<Pickable>() is not { } pickable) return;
         if (pickable.Drop(Hand!, CheckForSpace)) PickedUpTool = null;
     }
 

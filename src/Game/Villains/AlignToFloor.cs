@@ -1,3 +1,4 @@
+using Game.Common;
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
@@ -37,7 +38,7 @@ public sealed class AlignToFloor : Component
         VisualTransform = Transform;
         RootTransform = Transform.Parent;
         VisualTransform.LocalRotation = Quaternion.Identity;
-        Mask = Layers.Mask(Layers.NameOf(8), Layers.NameOf(9));
+        Mask = Layers.Mask(Layers.NameOf(GameLayers.Villain), Layers.NameOf(GameLayers.Player));
     }
 
     protected override void OnEnabled() => GameManager.LateTick += lateTick;

@@ -38,7 +38,7 @@ public sealed class Noise : Component, ICollisionReceiver
         GameManager.LateTick += coolDown;
 
         if (CollisionSound is not null && MyTransform is not null && Alive(SoundEffectsManager.Instance))
-            SoundEffectsManager.Instance!.PlaySound(CollisionSound, MyTransform.Position, 1f, 1f, 1f, 5f, 2f, 0f);
+            SoundEffectsManager.Instance.PlaySound(CollisionSound, MyTransform.Position, 1f, 1f, 1f, 5f, 2f, 0f);
         foreach (var villain in Villiens)
             if (Alive(villain)) villain.Noise(Owner);
     }

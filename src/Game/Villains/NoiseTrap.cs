@@ -40,13 +40,13 @@ public sealed class NoiseTrap : Component, Interactable, ITriggerReceiver
         DeBounce = true;
         if (Alive(AnimationController))
         {
-            AnimationController!.ResetTrigger(ActivatedTrigger);
+            AnimationController.ResetTrigger(ActivatedTrigger);
             AnimationController.SetTrigger(ActivatedTrigger);
         }
         PlayAtNoisePoint(ActivateAudioClip);
         if (Alive(NoiseGameObject))
             foreach (var villain in Villiens)
-                if (Alive(villain)) villain.Noise(NoiseGameObject!);
+                if (Alive(villain)) villain.Noise(NoiseGameObject);
         StartRoutine(DeBounceReset());
     }
 
@@ -72,6 +72,6 @@ public sealed class NoiseTrap : Component, Interactable, ITriggerReceiver
     private void PlayAtNoisePoint(AudioClip? clip)
     {
         if (clip is null || NoisePoint is null || !Alive(SoundEffectsManager.Instance)) return;
-        SoundEffectsManager.Instance!.PlaySound(clip, NoisePoint.Position, 1f, 1f, 1f, 6f, 3f, 0f);
+        SoundEffectsManager.Instance.PlaySound(clip, NoisePoint.Position, 1f, 1f, 1f, 6f, 3f, 0f);
     }
 }

@@ -191,7 +191,7 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
             agent.SetDestination(playerPosition);
             agent.Speed = ChaseSpeed;
         }
-        if (Vector3.Distance(playerPosition, villainPosition) <= CatchDistance && Alive(Player) && Player!.ActiveInHierarchy)
+        if (Vector3.Distance(playerPosition, villainPosition) <= CatchDistance && Alive(Player) && Player.ActiveInHierarchy)
             StartRoutine(PlayerDeath());
     }
 
@@ -346,7 +346,7 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
         ResetTrigger(WalkTrigger);
         ResetTrigger(JumpScareTrigger);
 
-        if (Alive(MainCollider)) MainCollider!.Enabled = true;
+        if (Alive(MainCollider)) MainCollider.Enabled = true;
         SetAgentEnabled(true);
 
         State = WalkingState;
@@ -377,7 +377,7 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
     /// <summary>Bound to the jump scare's animation event.</summary>
     public void PlaySlapSound()
     {
-        if (Alive(SlapSound)) SlapSound!.Play();
+        if (Alive(SlapSound)) SlapSound.Play();
     }
 
     private IEnumerator<IWait?> KnockOut()
@@ -387,10 +387,10 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
         if (NavigationMeshAgent is not null && VillienTransform is not null) NavigationMeshAgent.SetDestination(VillienTransform.Position);
         Stop(BreathingSound);
         Stop(VillienSounds);
-        if (Alive(KnockOutSound)) KnockOutSound!.Play();
+        if (Alive(KnockOutSound)) KnockOutSound.Play();
         SetAgentEnabled(false);
         if (AnimationController is not null) AnimationController.Enabled = false;
-        if (Alive(MainCollider)) MainCollider!.Enabled = false;
+        if (Alive(MainCollider)) MainCollider.Enabled = false;
         foreach (var body in RagDollRigidBody)
         {
             if (!Alive(body)) continue;
@@ -405,7 +405,7 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
         foreach (var body in RagDollRigidBody)
             if (Alive(body)) Settle(body);
         if (AnimationController is not null) AnimationController.Enabled = true;
-        if (Alive(MainCollider)) MainCollider!.Enabled = true;
+        if (Alive(MainCollider)) MainCollider.Enabled = true;
 
         State = WalkingState;
         CanChangeDestination = true;
@@ -445,19 +445,19 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
         State = StaticState;
         if (NavigationMeshAgent is not null) NavigationMeshAgent.IsStopped = true;
         SetAgentEnabled(false);
-        if (Alive(MobileControls)) MobileControls!.SetActive(false);
-        if (Alive(playerMovement)) playerMovement!.DisableMovement(true);
-        if (Alive(interactionSystem)) interactionSystem!.DropTool(false);
-        if (Alive(Player)) Player!.SetActive(false);
-        if (Alive(JumpScareCamera)) JumpScareCamera!.SetActive(true);
+        if (Alive(MobileControls)) MobileControls.SetActive(false);
+        if (Alive(playerMovement)) playerMovement.DisableMovement(true);
+        if (Alive(interactionSystem)) interactionSystem.DropTool(false);
+        if (Alive(Player)) Player.SetActive(false);
+        if (Alive(JumpScareCamera)) JumpScareCamera.SetActive(true);
         ResetTrigger(WalkTrigger);
         ResetTrigger(IdleTrigger);
         SetTrigger(JumpScareTrigger);
         Restart(VillienSounds);
         yield return JumpScareWait;
 
-        if (Alive(GameManager.Instance)) GameManager.Instance!.PlayerDied();
-        if (Alive(JumpScareCamera)) JumpScareCamera!.SetActive(false);
+        if (Alive(GameManager.Instance)) GameManager.Instance.PlayerDied();
+        if (Alive(JumpScareCamera)) JumpScareCamera.SetActive(false);
     }
 
     private void Resubscribe()
@@ -468,7 +468,7 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
 
     private void ToggleAlignment(bool state)
     {
-        if (Alive(alignToFloor)) alignToFloor!.Toggle(state);
+        if (Alive(alignToFloor)) alignToFloor.Toggle(state);
     }
 
     private void SetAgentEnabled(bool enabled)
@@ -487,7 +487,7 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
 
     private static void UpdateChaseState(bool state)
     {
-        if (Alive(AmbientSounds.Instance)) AmbientSounds.Instance!.UpdateChaseState(state);
+        if (Alive(AmbientSounds.Instance)) AmbientSounds.Instance.UpdateChaseState(state);
     }
 
     private void SetTrigger(string name) => AnimationController?.SetTrigger(name);
@@ -496,18 +496,18 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
 
     private static void PlayIfSilent(AudioSource? source)
     {
-        if (Alive(source) && !source!.IsPlaying) source.Play();
+        if (Alive(source) && !source.IsPlaying) source.Play();
     }
 
     private static void Stop(AudioSource? source)
     {
-        if (Alive(source)) source!.Stop();
+        if (Alive(source)) source.Stop();
     }
 
     private static void Restart(AudioSource? source)
     {
         if (!Alive(source)) return;
-        source!.Stop();
+        source.Stop();
         source.Play();
     }
 }

@@ -21,8 +21,6 @@ public sealed class Car : Component, Interactable
     public BoxCollider? InteractCollider;
     public List<MissingPart> MissingParts = [];
 
-    private const int InteractionLayer = 6;
-
     public int PlacedParts { get; private set; }
 
     public string ActionName => "";
@@ -32,8 +30,8 @@ public sealed class Car : Component, Interactable
     {
         PlacedParts++;
         if (PlacedParts != PartsToBeUsable) return;
-        Owner.Layer = InteractionLayer;
-        if (Alive(InteractCollider)) InteractCollider!.Enabled = true;
+        Owner.Layer = GameLayers.Interactable;
+        if (Alive(InteractCollider)) InteractCollider.Enabled = true;
     }
 
     public void Interact(SceneObject interactor, SceneObject? heldTool)

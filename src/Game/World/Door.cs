@@ -56,13 +56,13 @@ public sealed class Door : Component, Interactable, Lockable
     public void OnNewAttempt()
     {
         ActionName = "Open";
-        if (Alive(AnimationController)) AnimationController!.SetBool(OpenedParameter, false);
+        if (Alive(AnimationController)) AnimationController.SetBool(OpenedParameter, false);
     }
 
     private void Toggle()
     {
         if (!Alive(AnimationController)) return;
-        bool wasOpen = AnimationController!.GetBool(OpenedParameter);
+        bool wasOpen = AnimationController.GetBool(OpenedParameter);
         AnimationController.SetBool(OpenedParameter, !wasOpen);
 
         // A door of no known kind only changes its state.
@@ -77,6 +77,6 @@ public sealed class Door : Component, Interactable, Lockable
         ActionName = wasOpen ? "Open" : "Close";
         var clip = wasOpen ? CloseAudioClip : OpenAudioClip;
         if (clip is not null && Alive(SoundEffectsManager.Instance))
-            SoundEffectsManager.Instance!.PlaySound(clip, Transform.Position, volume, pitch, 1f, maxDistance, minDistance, wasOpen ? closeDelay : 0f);
+            SoundEffectsManager.Instance.PlaySound(clip, Transform.Position, volume, pitch, 1f, maxDistance, minDistance, wasOpen ? closeDelay : 0f);
     }
 }

@@ -26,9 +26,9 @@ public sealed class ElectricLock : Component, Interactable
             Lock.ShowRefusal(this);
             return;
         }
-        if (Alive(LockedDoor)) LockedDoor!.RemoveLock(Lock);
-        if (Alive(ElectricLockObject)) ElectricLockObject!.SetActive(false);
-        if (Alive(DisabledElectricLock)) DisabledElectricLock!.SetActive(true);
+        if (Alive(LockedDoor)) LockedDoor.RemoveLock(Lock);
+        if (Alive(ElectricLockObject)) ElectricLockObject.SetActive(false);
+        if (Alive(DisabledElectricLock)) DisabledElectricLock.SetActive(true);
         Lock.PlayUnlockSound(Transform.Position, 4f, 2f);
         SpentLock.Play(ElectricSparks, Transform.Position, 4f, 2f);
         SpentLock.Retire(this, Owner.Get<BoxCollider>());

@@ -15,6 +15,6 @@ public sealed class Event : Component
     public void TriggerEvent()
     {
         UEvent.Invoke();
-        if (Alive(EnableWhenTriggered)) EnableWhenTriggered!.Enabled = true;
+        if (Alive(EnableWhenTriggered)) EnableWhenTriggered.Enabled = true;
     }
 }

@@ -26,7 +26,7 @@ public sealed class FuseBox : Component, Interactable
             return;
         }
         Lock.UseUp(heldTool);
-        if (Alive(AnimationController)) AnimationController!.SetBool(Placed, true);
+        if (Alive(AnimationController)) AnimationController.SetBool(Placed, true);
         Lock.PlayUnlockSound(Transform.Position, 4f, 2f);
         SpentLock.Retire(this, Owner.Get<BoxCollider>());
     }

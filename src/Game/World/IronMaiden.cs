@@ -27,14 +27,14 @@ public sealed class IronMaiden : Component, Interactable
     /// <summary>Sets the maiden's state at once, silently; a running use still opens it when its wait ends.</summary>
     public void ForceState(bool State)
     {
-        if (Alive(AnimationController)) AnimationController!.SetBool(Opened, State);
+        if (Alive(AnimationController)) AnimationController.SetBool(Opened, State);
     }
 
     private IEnumerator<IWait?> Activate()
     {
         var sounds = SoundEffectsManager.Instance;
         if (ActivateAudioClip is not null && Alive(sounds))
-            sounds!.PlaySound(ActivateAudioClip, Transform.Position, 0.281f, 0.84f, 1f, 6f, 2f, 0f);
+            sounds.PlaySound(ActivateAudioClip, Transform.Position, 0.281f, 0.84f, 1f, 6f, 2f, 0f);
         ForceState(false);
         yield return Wait.Seconds(ReopenSeconds);
         ForceState(true);

@@ -12,12 +12,12 @@ public sealed class IronMaidenBadEnding : Component
 
     protected override void OnEnabled()
     {
-        if (Alive(ironMaiden)) ironMaiden!.ForceState(true);
+        if (Alive(ironMaiden)) ironMaiden.ForceState(true);
     }
 
     /// <summary>Called by the ending's animation event.</summary>
     public void ActivateIronMaiden()
     {
-        if (Alive(ironMaiden)) ironMaiden!.ForceState(false);
+        if (Alive(ironMaiden)) ironMaiden.ForceState(false);
     }
 }

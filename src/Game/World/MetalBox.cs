@@ -26,7 +26,7 @@ public sealed class MetalBox : Component, Interactable
             return;
         }
         Lock.UseUp(heldTool);
-        if (Alive(AnimationController)) AnimationController!.SetBool(Opened, true);
+        if (Alive(AnimationController)) AnimationController.SetBool(Opened, true);
         SpentLock.Retire(this, InteractCollider);
     }
 }

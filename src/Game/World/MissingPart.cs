@@ -27,13 +27,13 @@ public sealed class MissingPart : Component, Interactable
             requireTool.ShowRefusal(this);
             return;
         }
-        if (Alive(PartObject)) PartObject!.SetActive(true);
-        requireTool.PlayUnlockSound(Alive(PartObject) ? PartObject!.Transform.Position : Transform.Position, maxDistance: 6f, minDistance: 3f);
+        if (Alive(PartObject)) PartObject.SetActive(true);
+        requireTool.PlayUnlockSound(Alive(PartObject) ? PartObject.Transform.Position : Transform.Position, maxDistance: 6f, minDistance: 3f);
         Placed = true;
         requireTool.UseUp(heldTool);
         requireTool.RunWhenUnlocked();
-        Owner.Layer = 0;
-        if (Alive(InteractCollider)) InteractCollider!.Enabled = false;
+        Owner.Layer = GameLayers.Default;
+        if (Alive(InteractCollider)) InteractCollider.Enabled = false;
         Enabled = false;
     }
 }

@@ -32,7 +32,7 @@ public sealed class PhysicalLock : Component, Interactable
             Lock.ShowRefusal(this);
             return;
         }
-        if (Alive(LockedObject)) LockedObject!.Get<Lockable>()?.RemoveLock(Lock);
+        if (Alive(LockedObject)) LockedObject.Get<Lockable>()?.RemoveLock(Lock);
         for (int i = 0; i < LocksObjects.Count; i++) Release(LocksObjects[i]);
         Lock.PlayUnlockSound(Transform.Position, 6f, 3f);
         SpentLock.Retire(this, InteractTrigger);

@@ -12,6 +12,6 @@ internal static class PrimaryMessage
     {
         var messages = MessagesManager.Instance;
         if (!EngineObject.Alive(messages)) return;
-        speaker.StartRoutine(messages!.ShowPrimaryMessage(text, Seconds));
+        speaker.StartRoutine(messages.ShowPrimaryMessage(text, Seconds));
     }
 }

@@ -1,3 +1,4 @@
+using Game.Common;
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
@@ -17,14 +18,14 @@ internal static class SpentLock
     {
         var sounds = SoundEffectsManager.Instance;
         if (clip is null || !EngineObject.Alive(sounds)) return;
-        sounds!.PlaySound(clip, at, 1f, 1f, 1f, maxDistance, minDistance, 0f);
+        sounds.PlaySound(clip, at, 1f, 1f, 1f, maxDistance, minDistance, 0f);
     }
 
     /// <summary>Its object to layer 0, its targeting collider off and the component itself off; nothing re-arms it.</summary>
     public static void Retire(Component spent, Collider? targetCollider)
     {
-        spent.Owner.Layer = 0;
-        if (EngineObject.Alive(targetCollider)) targetCollider!.Enabled = false;
+        spent.Owner.Layer = GameLayers.Default;
+        if (EngineObject.Alive(targetCollider)) targetCollider.Enabled = false;
         spent.Enabled = false;
     }
 }

@@ -36,13 +36,13 @@ public sealed class WheelCrankPlace : Component, Interactable
             return;
         }
         Lock.UseUp(heldTool);
-        if (Alive(MainDoor)) MainDoor!.RemoveLock(Lock);
+        if (Alive(MainDoor)) MainDoor.RemoveLock(Lock);
         Lock.PlayUnlockSound(Transform.Position, 6f, 3f);
-        if (Alive(AnimationController)) AnimationController!.SetBool(Placed, true);
+        if (Alive(AnimationController)) AnimationController.SetBool(Placed, true);
         if (IronBarsTransfrom is { } bars && Alive(bars.Owner)) bars.LocalPosition -= new Vector3(0f, BarsDrop, 0f);
-        if (Alive(IronBarsCollider)) IronBarsCollider!.Enabled = false;
-        if (Alive(IronBarsInteractCollider)) IronBarsInteractCollider!.Enabled = false;
-        if (Alive(IronBars)) IronBars!.Layer = 0;
+        if (Alive(IronBarsCollider)) IronBarsCollider.Enabled = false;
+        if (Alive(IronBarsInteractCollider)) IronBarsInteractCollider.Enabled = false;
+        if (Alive(IronBars)) IronBars.Layer = GameLayers.Default;
         SpentLock.Retire(this, InteractTrigger);
     }
 }

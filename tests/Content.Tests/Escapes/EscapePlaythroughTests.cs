@@ -10,7 +10,6 @@ using Engine.SceneManagement;
 using Engine.Testing;
 using Engine.UI;
 using Game.Common;
-using Game.Flow;
 using Game.Items;
 using Game.Menus;
 using Game.Player;
@@ -39,7 +38,6 @@ public sealed class EscapePlaythroughTests : IDisposable
 
     public EscapePlaythroughTests()
     {
-        GameManager.ResetStatics();
         GameContent.RegisterAll();
         // Difficulty 0: the house without villains, so the escape is played undisturbed.
         Prefs.SetInt("GD", 0);
@@ -57,11 +55,7 @@ public sealed class EscapePlaythroughTests : IDisposable
         host.Step(Dt, 2);
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        GameManager.ResetStatics();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void The_house_holds_what_both_escapes_need()
@@ -297,7 +291,7 @@ public sealed class EscapePlaythroughTests : IDisposable
     }
 
     private string WhatTheEyeSees() =>
-        Physics.Raycast(camera.Position, camera.Forward, out var hit, 3f, ~(1 << 9))
+        Physics.Raycast(camera.Position, camera.Forward, out var hit, 3f, ~(1 << GameLayers.Player))
             ? $"{hit.Collider.Owner.Name} on layer {hit.Collider.Owner.Layer} at {hit.Point}"
             : "nothing";
 

@@ -18,18 +18,13 @@ public sealed class GameFlowContentTests : IDisposable
 
     public GameFlowContentTests()
     {
-        GameManager.ResetStatics();
         GameContent.RegisterAll();
         // Difficulty 0: the house without villains, so a patrol's catch never cuts into the flow under test.
         Prefs.SetInt("GD", 0);
         host.Start(SceneNames.Game);
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        GameManager.ResetStatics();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void The_attempt_pictures_are_four_different_banners_of_the_same_size()

@@ -25,7 +25,6 @@ public sealed class WeaponPlaythroughTests : IDisposable
 
     public WeaponPlaythroughTests()
     {
-        GameManager.ResetStatics();
         GameContent.RegisterAll();
         host.Start(SceneNames.Game);
         host.Step();
@@ -38,11 +37,7 @@ public sealed class WeaponPlaythroughTests : IDisposable
 
     private void Click(string button) => host.Find($"UI/Controls/{button}").Get<Button>()!.OnPointerClick(new PointerEventData());
 
-    public void Dispose()
-    {
-        host.Dispose();
-        GameManager.ResetStatics();
-    }
+    public void Dispose() => host.Dispose();
 
     private T Take<T>(SceneObject item) where T : class, Pickable
     {

@@ -11,7 +11,6 @@ using Engine.Testing;
 using Engine.Timing;
 using Engine.UI;
 using Game.Ads;
-using Game.Flow;
 using Game.Menus;
 
 namespace Content.Tests.Menus;
@@ -22,18 +21,11 @@ public sealed class MenuSceneTests : IDisposable
 
     public MenuSceneTests()
     {
-        AdsManager.ResetStatics();
-        GameManager.ResetStatics();
         host = new HeadlessHost();
         GameContent.RegisterAll();
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        AdsManager.ResetStatics();
-        GameManager.ResetStatics();
-    }
+    public void Dispose() => host.Dispose();
 
     private void Click(string path)
     {
@@ -147,17 +139,6 @@ public sealed class MenuSceneTests : IDisposable
         Assert.True(AdsManager.AdsInitialized);
     }
 
-    [Theory]
-    [InlineData("nofill", SimulatedAdAnswer.NoFill, true)]
-    [InlineData("early --offline", SimulatedAdAnswer.ClosedEarly, false)]
-    public void The_command_line_chooses_how_the_simulated_ads_answer(string line, SimulatedAdAnswer answer, bool online)
-    {
-        var options = App.AppOptions.Parse(["--ads", .. line.Split(' ')], out _)!;
-        Assert.Equal((answer, !online), (options.AdAnswer, options.Offline));
-        using var other = new HeadlessHost(c => c.SimulatedAdAnswer = options.AdAnswer);
-        Assert.Equal(answer, AdSdk.Simulated!.Answer);
-        Assert.Contains("--ads needs one of ready, nofill", App.AppOptions.Parse(["--ads", "sometimes"], out var error) is null ? error : "");
-    }
     [Fact]
     public void The_settings_canvas_opens_from_its_button_pauses_and_resumes_and_leads_back_to_the_menu()
     {

@@ -7,7 +7,6 @@ using Engine.SceneManagement;
 using Engine.Testing;
 using Engine.UI;
 using Game.Common;
-using Game.Flow;
 using Game.Player;
 
 namespace Content.Tests.Player;
@@ -37,7 +36,6 @@ public sealed class PlayerPlaythroughTests : IDisposable
 
     public PlayerPlaythroughTests()
     {
-        GameManager.ResetStatics();
         GameContent.RegisterAll();
         // Difficulty 0: the house without villains, so nothing but the walk decides where the player gets.
         Prefs.SetInt("GD", 0);
@@ -51,11 +49,7 @@ public sealed class PlayerPlaythroughTests : IDisposable
         scale = controls.Get<Canvas>()!.ScaleFactor;
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        GameManager.ResetStatics();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void From_the_cell_under_the_bedroom_bed_and_down_the_stairs_to_the_hall()
@@ -172,7 +166,7 @@ public sealed class PlayerPlaythroughTests : IDisposable
     public void Aiming_at_a_usable_thing_shows_its_label_and_the_interact_button_which_uses_it()
     {
         TakeControl();
-        var note = new SceneObject("Note") { Layer = 6 };
+        var note = new SceneObject("Note") { Layer = GameLayers.Interactable };
         note.Transform.Position = camera.Position + camera.Forward * 1.2f;
         note.Add<Engine.Physics.BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.05f);
         var reader = note.Add<Note>();

@@ -1,3 +1,4 @@
+using Game.Common;
 using System.Numerics;
 using Content.Villains;
 using Content.World;
@@ -22,7 +23,6 @@ public sealed class VillainSceneTests : IDisposable
 
     public VillainSceneTests()
     {
-        GameManager.ResetStatics();
         GameContent.RegisterAll();
     }
 
@@ -32,11 +32,7 @@ public sealed class VillainSceneTests : IDisposable
         host.Start(SceneNames.Game);
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        GameManager.ResetStatics();
-    }
+    public void Dispose() => host.Dispose();
 
     public static TheoryData<string> Villains => ["Villains/Villain1", "Villains/Villain2"];
 
@@ -99,7 +95,7 @@ public sealed class VillainSceneTests : IDisposable
     {
         Start();
         var surface = host.Find("World/Navigation").Get<NavMeshSurface>()!;
-        Assert.Equal(1 << 6, surface.IgnoredLayers);
+        Assert.Equal(1 << GameLayers.Interactable, surface.IgnoredLayers);
         var mesh = NavMesh.Current!;
         var route = new NavPath();
         var hall = new Vector3(6f, 0f, 5f);

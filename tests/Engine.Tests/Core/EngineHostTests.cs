@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.SceneManagement;
 using Engine.Testing;
 
 namespace Engine.Tests.Core;
@@ -83,5 +84,28 @@ public sealed class EngineHostTests
         Assert.True(first.Engine.Disposed);
         Assert.Same(second.Engine, EngineHost.Current);
         Assert.Equal(["O.disabled", "O.destroyed", "tweens shut down"], Steps);
+    }
+
+    private sealed class Tally
+    {
+        public int Count;
+    }
+
+    [Fact]
+    public void A_service_lasts_as_long_as_its_host_across_scene_loads_and_a_new_host_starts_it_afresh()
+    {
+        using (var first = new HeadlessHost())
+        {
+            first.Start("A", _ => { });
+            HostServices.Get<Tally>().Count = 3;
+            Scenes.Register("B", _ => { });
+            Scenes.Load("B");
+            first.Step();
+            Assert.Equal("B", Scenes.Active.Name);
+            Assert.Same(HostServices.Get<Tally>(), first.Engine.Service<Tally>());
+            Assert.Equal(3, HostServices.Get<Tally>().Count);
+        }
+        using var second = new HeadlessHost();
+        Assert.Equal(0, HostServices.Get<Tally>().Count);
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using static Engine.Tests.Physics.PhysicsWorld;
-using PhysicsQueries = Engine.Physics.Physics;
+using PhysicsApi = Engine.Physics.Physics;
 
 namespace Engine.Tests.Physics;
 
@@ -31,13 +31,13 @@ public sealed class BodyTests
             Floor();
             crate = Body(Box("Crate", new Vector3(0, 3, 0), Vector3.One));
         });
-        Assert.Equal(new Vector3(0, -9.81f, 0), PhysicsQueries.Gravity);
+        Assert.Equal(new Vector3(0, -9.81f, 0), PhysicsApi.Gravity);
         host.RunFor(0.2f);
         Assert.True(crate!.Transform.Position.Y < 3f);
         Assert.True(crate.Velocity.Y < -1f);
         host.RunFor(3f);
         Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
-        Assert.True(PhysicsQueries.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f));
         Assert.Same(crate.Owner, hit.Collider.Owner);
     }
 
@@ -55,7 +55,7 @@ public sealed class BodyTests
         Assert.Equal(new Vector3(0, 3, 0), held.Transform.Position);
         held.Transform.Position = new Vector3(4, 3, 0);
         host.Step();
-        Assert.True(PhysicsQueries.Raycast(new Vector3(4, 6, 0), -Vector3.UnitY, 10f));
+        Assert.True(PhysicsApi.Raycast(new Vector3(4, 6, 0), -Vector3.UnitY, 10f));
         held.IsKinematic = false;
         held.Velocity = new Vector3(0, -1, 0);
         host.Step();
@@ -107,6 +107,24 @@ public sealed class BodyTests
         // d = x - 0.5 (the near face); a force of 600 × (1 − d/4) over one 1/60 s step on 1 kg, less a little damping.
         float expected = 600f * (1f - (x - 0.5f) / 4f) / 60f;
         Assert.InRange(v.Length(), expected * 0.93f, expected * 1.001f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_layer_pair_collides_in_a_new_host_until_a_rule_says_otherwise(bool ignore)
+    {
+        RigidBody? crate = null;
+        using var host = Start(() =>
+        {
+            Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), layer: 9);
+            crate = Body(Box("Crate", new Vector3(0, 2, 0), Vector3.One, layer: 9));
+            if (ignore) PhysicsApi.IgnoreLayerCollision(9, 9);
+        });
+        Assert.Equal(ignore, PhysicsApi.GetIgnoreLayerCollision(9, 9));
+        host.RunFor(1.5f);
+        if (ignore) Assert.True(crate!.Transform.Position.Y < -1f);
+        else Assert.Equal(0.5f, crate!.Transform.Position.Y, 1);
     }
 
     [Fact]
@@ -224,7 +242,7 @@ public sealed class BodyTests
                 Body(Box(name, new Vector3(0, 5, 0), new Vector3(0.5f, 0.5f, 0.5f))).IsKinematic = true;
         });
         trap!.OnTrigger = _ => volume!.Enabled = false;
-        foreach (var c in PhysicsQueries.OverlapSphere(new Vector3(0, 5, 0), 1f)) c.Transform.Position = Vector3.Zero;
+        foreach (var c in PhysicsApi.OverlapSphere(new Vector3(0, 5, 0), 1f)) c.Transform.Position = Vector3.Zero;
         host.Step();
         Assert.Single(trap.Log);
     }
@@ -243,7 +261,7 @@ public sealed class BodyTests
         });
         host.RunFor(2f);
         crate!.Owner.SetActive(false);
-        Assert.False(PhysicsQueries.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f) && hit.Collider.Owner.Name == "Crate");
+        Assert.False(PhysicsApi.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f) && hit.Collider.Owner.Name == "Crate");
         crate.Owner.SetActive(true);
         host.RunFor(1f);
         Assert.Equal(["hit Floor", "hit Floor"], log!.Log);

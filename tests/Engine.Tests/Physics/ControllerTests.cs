@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using static Engine.Tests.Physics.PhysicsWorld;
-using PhysicsQueries = Engine.Physics.Physics;
+using PhysicsApi = Engine.Physics.Physics;
 
 namespace Engine.Tests.Physics;
 
@@ -279,6 +279,7 @@ public sealed class ControllerTests
             trap = Box("Trap", new Vector3(1.5f, 0.5f, 0), new Vector3(1, 1, 2), trigger: true).Owner.Add<TriggerLog>();
             Box("Jaw", new Vector3(3.5f, 0.5f, 0), new Vector3(1, 1, 2), layer: 9);
             cc = Player(Vector3.Zero);
+            PhysicsApi.IgnoreLayerCollision(9, 9);
         });
         cc!.Move(Vector3.Zero);
         for (int i = 0; i < 120; i++)
@@ -301,12 +302,12 @@ public sealed class ControllerTests
             cc = Player(Vector3.Zero);
             Box("Wall", new Vector3(0, 1.5f, 5), new Vector3(4, 3, 1));
         });
-        Assert.True(PhysicsQueries.Raycast(new Vector3(0, 1.5f, -5), Vector3.UnitZ, out var seen, 20f));
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 1.5f, -5), Vector3.UnitZ, out var seen, 20f));
         Assert.True(seen.Collider.Owner.CompareTag("Player"));
         Assert.Equal(4.6f, seen.Distance, 2);
-        Assert.True(PhysicsQueries.Raycast(new Vector3(0, 1.6f, 0), Vector3.UnitZ, out var fromEye, 20f));
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 1.6f, 0), Vector3.UnitZ, out var fromEye, 20f));
         Assert.Equal("Wall", fromEye.Collider.Owner.Name);
-        Assert.Contains(cc, PhysicsQueries.OverlapSphere(new Vector3(0, 1, 1), 1f));
+        Assert.Contains(cc, PhysicsApi.OverlapSphere(new Vector3(0, 1, 1), 1f));
     }
 
     [Fact]

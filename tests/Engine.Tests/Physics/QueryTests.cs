@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using static Engine.Tests.Physics.PhysicsWorld;
-using PhysicsQueries = Engine.Physics.Physics;
+using PhysicsApi = Engine.Physics.Physics;
 
 namespace Engine.Tests.Physics;
 
@@ -16,7 +16,7 @@ public sealed class QueryTests
     [InlineData(~(1 << 0), "Middle")]
     [InlineData((1 << 6) | (1 << 8), "Middle")]
     [InlineData(1 << 3, null)]
-    [InlineData(PhysicsQueries.DefaultQueryLayers, "Near")]
+    [InlineData(PhysicsApi.DefaultQueryLayers, "Near")]
     public void A_ray_hits_the_nearest_collider_of_its_mask(int mask, string? expected)
     {
         using var host = Start(() =>
@@ -25,16 +25,16 @@ public sealed class QueryTests
             Box("Middle", new Vector3(0, 0, 4), new Vector3(4, 4, 0.2f), layer: 6);
             Box("Far", new Vector3(0, 0, 6), new Vector3(4, 4, 0.2f), layer: 8);
         });
-        bool found = PhysicsQueries.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f, mask);
+        bool found = PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f, mask);
         Assert.Equal(expected, found ? hit.Collider.Owner.Name : null);
-        Assert.Equal(found, PhysicsQueries.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, mask));
+        Assert.Equal(found, PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, mask));
     }
 
     [Fact]
     public void A_hit_reports_point_normal_and_distance()
     {
         using var host = Start(() => Box("Wall", new Vector3(0, 0, 5), new Vector3(4, 4, 2)));
-        Assert.True(PhysicsQueries.Raycast(new Vector3(0.5f, 0, 0), new Vector3(0, 0, 3), out var hit));
+        Assert.True(PhysicsApi.Raycast(new Vector3(0.5f, 0, 0), new Vector3(0, 0, 3), out var hit));
         Assert.Equal(4f, hit.Distance, 3);
         AssertNear(new Vector3(0.5f, 0, 4), hit.Point);
         AssertNear(-Vector3.UnitZ, hit.Normal);
@@ -49,16 +49,16 @@ public sealed class QueryTests
     public void A_hit_at_exactly_the_maximum_distance_is_no_hit(float maxDistance, bool expected)
     {
         using var host = Start(() => Box("Wall", new Vector3(0, 0, 5), new Vector3(4, 4, 2)));
-        Assert.Equal(expected, PhysicsQueries.Raycast(Vector3.Zero, Vector3.UnitZ, maxDistance));
+        Assert.Equal(expected, PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, maxDistance));
     }
 
     [Fact]
     public void Degenerate_rays_hit_nothing()
     {
         using var host = Start(() => Box("Wall", new Vector3(0, 0, 5), new Vector3(4, 4, 2)));
-        Assert.False(PhysicsQueries.Raycast(Vector3.Zero, Vector3.Zero, 100f));
-        Assert.False(PhysicsQueries.Raycast(Vector3.Zero, new Vector3(float.NaN, 0, 1), 100f));
-        Assert.False(PhysicsQueries.Raycast(Vector3.Zero, Vector3.UnitZ, 0f));
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.Zero, 100f));
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, new Vector3(float.NaN, 0, 1), 100f));
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, 0f));
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public sealed class QueryTests
             Box("Body", Vector3.Zero, new Vector3(1, 2, 1));
             Box("Wall", new Vector3(0, 0, 5), new Vector3(4, 4, 1));
         });
-        Assert.True(PhysicsQueries.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 20f));
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 20f));
         Assert.Equal("Wall", hit.Collider.Owner.Name);
     }
 
@@ -84,10 +84,10 @@ public sealed class QueryTests
             Box("Trigger", new Vector3(0, 0, 2), new Vector3(2, 2, 0.5f), trigger: true);
             Box("Wall", new Vector3(0, 0, 5), new Vector3(4, 4, 1));
         });
-        Assert.True(PhysicsQueries.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 20f, PhysicsQueries.AllLayers, rule));
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 20f, PhysicsApi.AllLayers, rule));
         Assert.Equal(expected, hit.Collider.Owner.Name);
         var found = new List<Collider>();
-        PhysicsQueries.OverlapSphere(new Vector3(0, 0, 2), 0.5f, found, PhysicsQueries.AllLayers, rule);
+        PhysicsApi.OverlapSphere(new Vector3(0, 0, 2), 0.5f, found, PhysicsApi.AllLayers, rule);
         Assert.Equal(expected == "Trigger" ? 1 : 0, found.Count);
     }
 
@@ -103,7 +103,7 @@ public sealed class QueryTests
             body.IsKinematic = true;
             Box("Handle", new Vector3(0, 0, 4), new Vector3(1, 1, 1), layer: 0, parent: root);
         });
-        Assert.True(PhysicsQueries.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 20f));
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 20f));
         Assert.Equal("Handle", hit.Collider.Owner.Name);
         Assert.Same(body, hit.Body);
         Assert.Same(body!.Transform, hit.Transform);
@@ -124,7 +124,7 @@ public sealed class QueryTests
             near = Box("Near", new Vector3(0, 0, 2), new Vector3(2, 2, 0.2f), parent: holder);
             Box("Far", new Vector3(0, 0, 6), new Vector3(4, 4, 0.2f));
         });
-        Assert.True(PhysicsQueries.Raycast(Vector3.Zero, Vector3.UnitZ, out var before, 20f, 1));
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var before, 20f, 1));
         Assert.Equal("Near", before.Collider.Owner.Name);
         switch (how)
         {
@@ -134,10 +134,10 @@ public sealed class QueryTests
             case "layer": near!.Owner.Layer = 6; break;
             case "destroy": EngineObject.Destroy(near!.Owner); host.Step(); break;
         }
-        Assert.True(PhysicsQueries.Raycast(Vector3.Zero, Vector3.UnitZ, out var after, 20f, 1));
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var after, 20f, 1));
         Assert.Equal("Far", after.Collider.Owner.Name);
         var found = new List<Collider>();
-        Assert.Equal(0, PhysicsQueries.OverlapSphere(new Vector3(0, 0, 2), 0.5f, found, 1));
+        Assert.Equal(0, PhysicsApi.OverlapSphere(new Vector3(0, 0, 2), 0.5f, found, 1));
     }
 
     [Fact]
@@ -146,9 +146,9 @@ public sealed class QueryTests
         BoxCollider? wall = null;
         using var host = Start(() => wall = Box("Wall", new Vector3(0, 0, 2), new Vector3(2, 2, 0.2f)));
         wall!.Enabled = false;
-        Assert.False(PhysicsQueries.Raycast(Vector3.Zero, Vector3.UnitZ, 20f));
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, 20f));
         wall.Enabled = true;
-        Assert.True(PhysicsQueries.Raycast(Vector3.Zero, Vector3.UnitZ, 20f));
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, 20f));
     }
 
     [Fact]
@@ -157,8 +157,8 @@ public sealed class QueryTests
         BoxCollider? wall = null;
         using var host = Start(() => wall = Box("Wall", new Vector3(0, 0, 2), new Vector3(2, 2, 0.2f)));
         wall!.Transform.Position = new Vector3(10, 0, 2);
-        Assert.False(PhysicsQueries.Raycast(Vector3.Zero, Vector3.UnitZ, 20f));
-        Assert.True(PhysicsQueries.Raycast(new Vector3(10, 0, 0), Vector3.UnitZ, out var hit, 20f));
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, 20f));
+        Assert.True(PhysicsApi.Raycast(new Vector3(10, 0, 0), Vector3.UnitZ, out var hit, 20f));
         Assert.Equal(1.9f, hit.Distance, 3);
     }
 
@@ -172,7 +172,7 @@ public sealed class QueryTests
             Box("Other", new Vector3(-1, 0, 0), new Vector3(0.5f, 0.5f, 0.5f));
             Box("Away", new Vector3(10, 0, 0), new Vector3(0.5f, 0.5f, 0.5f));
         });
-        var found = PhysicsQueries.OverlapSphere(Vector3.Zero, 1f);
+        var found = PhysicsApi.OverlapSphere(Vector3.Zero, 1f);
         Assert.Equal(3, found.Length);
         Assert.Equal(2, found.Count(c => c.Owner.Name == "Pair"));
         Assert.Equal(1, found.Count(c => c.Owner.Name == "Other"));
@@ -185,7 +185,7 @@ public sealed class QueryTests
     {
         using var host = Start(() => Box("Crate", new Vector3(x, 0, 0), new Vector3(1, 1, 1)));
         var found = new List<Collider>();
-        PhysicsQueries.OverlapBox(Vector3.Zero, new Vector3(1, 1, 1), Quaternion.Identity, found, 1);
+        PhysicsApi.OverlapBox(Vector3.Zero, new Vector3(1, 1, 1), Quaternion.Identity, found, 1);
         Assert.Equal(expected ? 1 : 0, found.Count);
     }
 
@@ -221,7 +221,7 @@ public sealed class QueryTests
         var error = Assert.ThrowsAny<Exception>(() =>
         {
             using var host = Start(() => Box("Flat", Vector3.Zero, new Vector3(x, y, z)));
-            PhysicsQueries.Raycast(Vector3.Zero, Vector3.UnitZ);
+            PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ);
         });
         Assert.Contains("'Flat'", error.ToString());
         Assert.Contains("size above zero", error.ToString());
@@ -237,10 +237,10 @@ public sealed class QueryTests
             mesh.Vertices = [new(-5, 0, -5), new(-5, 0, 5), new(5, 0, 5), new(5, 0, -5)];
             mesh.Indices = [0, 1, 2, 0, 2, 3];
         });
-        Assert.True(PhysicsQueries.Raycast(new Vector3(-2, 2, 2), -Vector3.UnitY, out var hit, 10f));
+        Assert.True(PhysicsApi.Raycast(new Vector3(-2, 2, 2), -Vector3.UnitY, out var hit, 10f));
         Assert.Equal(2f, hit.Distance, 3);
         AssertNear(Vector3.UnitY, hit.Normal);
-        Assert.False(PhysicsQueries.Raycast(new Vector3(-2, -2, 2), Vector3.UnitY, 10f));
+        Assert.False(PhysicsApi.Raycast(new Vector3(-2, -2, 2), Vector3.UnitY, 10f));
     }
 
     public static TheoryData<string, float> Shapes => new()
@@ -292,7 +292,7 @@ public sealed class QueryTests
                     break;
             }
         });
-        Assert.True(PhysicsQueries.Raycast(new Vector3(3, 10, 0), -Vector3.UnitY, out var hit, 20f));
+        Assert.True(PhysicsApi.Raycast(new Vector3(3, 10, 0), -Vector3.UnitY, out var hit, 20f));
         Assert.Equal(top, hit.Point.Y, 2);
         AssertNear(Vector3.UnitY, hit.Normal, 0.01f);
     }
@@ -307,10 +307,10 @@ public sealed class QueryTests
             chest.Add<RigidBody>().IsKinematic = true;
             lid = Box("Lid", new Vector3(0, 0, 3), Vector3.One, parent: chest);
         });
-        Assert.True(PhysicsQueries.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
         lid!.Transform.LocalPosition = new Vector3(0, 5, 3);
-        Assert.False(PhysicsQueries.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
-        Assert.True(PhysicsQueries.Raycast(new Vector3(0, 5, 0), Vector3.UnitZ, out var hit, 10f));
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 5, 0), Vector3.UnitZ, out var hit, 10f));
         Assert.Equal("Lid", hit.Collider.Owner.Name);
     }
 

@@ -20,7 +20,6 @@ public class AdsFixture : IDisposable
 
     protected AdsFixture(bool online = true)
     {
-        AdsManager.ResetStatics();
         host = new HeadlessHost(c => c.NetworkReachable = online);
         sdk = ScriptedAdSdk.Install();
         record = (s, r, m) => answers.Add((s, r, m));
@@ -59,7 +58,6 @@ public class AdsFixture : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        AdsManager.ResetStatics();
         GC.SuppressFinalize(this);
     }
 }

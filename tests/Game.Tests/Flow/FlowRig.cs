@@ -1,3 +1,4 @@
+using Game.Common;
 using System.Numerics;
 using Engine.Advertising;
 using Engine.Animation;
@@ -61,8 +62,6 @@ internal sealed class FlowRig : IDisposable
     /// <summary>Stores the preferences, builds and loads the scene; the first attempt's banner has just begun.</summary>
     public static FlowRig Start(Action? preferences = null, int seed = 1, bool ads = false)
     {
-        GameManager.ResetStatics();
-        AdsManager.ResetStatics();
         var rig = new FlowRig();
         Rng.Seed(seed);
         if (ads) rig.Sdk = ScriptedAdSdk.Install();
@@ -103,7 +102,7 @@ internal sealed class FlowRig : IDisposable
         PlayerParent = new SceneObject("PlayerSpawn");
         PlayerParent.Transform.Position = new Vector3(3f, 1f, -2f);
         PlayerParent.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2f, 0f, 0f);
-        Player = new SceneObject("Player", PlayerParent) { Tag = "Player", Layer = 9 };
+        Player = new SceneObject("Player", PlayerParent) { Tag = "Player", Layer = GameLayers.Player };
         Controller = Player.Add<CharacterController>();
         Controller.Height = 2.2f;
         Controller.Center = new Vector3(0f, 0.1f, 0f);
@@ -209,7 +208,5 @@ internal sealed class FlowRig : IDisposable
         GameManager.OnNewAttemptStarted -= AttemptStarted;
         GameManager.OnDataLoaded -= DataLoaded;
         Host.Dispose();
-        GameManager.ResetStatics();
-        AdsManager.ResetStatics();
     }
 }

@@ -1,3 +1,4 @@
+using Game.Common;
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
@@ -11,7 +12,7 @@ public sealed class BearTrapTests
     /// <summary>A bare villain, wired to nothing: enough to be caught and knocked out.</summary>
     private static VillienAi Villain(Vector3 position, bool trappable = true, bool colliderOnChild = false)
     {
-        var o = new SceneObject("Villain") { Layer = 8 };
+        var o = new SceneObject("Villain") { Layer = GameLayers.Villain };
         o.Transform.Position = position;
         (colliderOnChild ? new SceneObject("Body", o) : o).Add<BoxCollider>().Size = new Vector3(0.6f, 2f, 0.6f);
         var villain = o.Add<VillienAi>();

@@ -1,3 +1,4 @@
+using Game.Common;
 using System.Numerics;
 using Engine.Core;
 using Engine.Particles;
@@ -11,7 +12,7 @@ public sealed class BreakableTargetTests
 {
     private static BrickWall Wall(WeaponWorld world, Vector3 position)
     {
-        var o = new SceneObject("BrickWall") { Layer = 6 };
+        var o = new SceneObject("BrickWall") { Layer = GameLayers.Interactable };
         o.Transform.Position = position;
         var bricks = new SceneObject("Bricks", o);
         bricks.Transform.LocalPosition = new Vector3(0f, 0f, 0.3f);
@@ -33,7 +34,7 @@ public sealed class BreakableTargetTests
 
     private static MetalLid Lid(WeaponWorld world, Vector3 position)
     {
-        var o = new SceneObject("MetalLid") { Layer = 6 };
+        var o = new SceneObject("MetalLid") { Layer = GameLayers.Interactable };
         o.Transform.Position = position;
         var cover = o.Add<BoxCollider>();
         cover.Size = new Vector3(1.2f, 0.06f, 1.2f);

@@ -1,3 +1,4 @@
+using Game.Common;
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
@@ -26,14 +27,14 @@ public sealed class ToolTests
     }
 
     [Theory]
-    [InlineData(0.3f, 0, true, false)]
-    [InlineData(0.49f, 0, true, false)]
-    [InlineData(0.5f, 0, true, true)]
-    [InlineData(0.8f, 0, true, true)]
-    [InlineData(0.3f, 6, true, true)]
-    [InlineData(0.3f, 9, true, true)]
-    [InlineData(0.3f, 8, true, false)]
-    [InlineData(0.1f, 0, false, true)]
+    [InlineData(0.3f, GameLayers.Default, true, false)]
+    [InlineData(0.49f, GameLayers.Default, true, false)]
+    [InlineData(0.5f, GameLayers.Default, true, true)]
+    [InlineData(0.8f, GameLayers.Default, true, true)]
+    [InlineData(0.3f, GameLayers.Interactable, true, true)]
+    [InlineData(0.3f, GameLayers.Player, true, true)]
+    [InlineData(0.3f, GameLayers.Villain, true, false)]
+    [InlineData(0.1f, GameLayers.Default, false, true)]
     public void A_drop_is_refused_only_by_an_obstacle_nearer_than_half_a_metre_off_the_ignored_layers(
         float distance, int layer, bool checkForSpace, bool drops)
     {
@@ -64,7 +65,7 @@ public sealed class ToolTests
         var tool = world.Tool("Knife", Vector3.Zero, Quaternion.Identity);
         var hand = world.Hand(new Vector3(0f, 1.5f, 0f), 0f);
         tool.PickUp(hand);
-        world.Wall(new Vector3(0f, 1.5f, 0.3f), 0);
+        world.Wall(new Vector3(0f, 1.5f, 0.3f), GameLayers.Default);
 
         Assert.False(tool.Drop(hand, true));
         world.Step(3.1f);
@@ -171,7 +172,7 @@ public sealed class ToolTests
         var tool = world.Tool("Knife", Vector3.Zero, Quaternion.Identity);
         var hand = world.Hand(new Vector3(0f, 1.5f, 0f), 0f);
         tool.PickUp(hand);
-        world.Wall(new Vector3(0f, 1.5f, 0.3f), 6);
+        world.Wall(new Vector3(0f, 1.5f, 0.3f), GameLayers.Interactable);
 
         Assert.False(tool.Drop(hand, true));
     }

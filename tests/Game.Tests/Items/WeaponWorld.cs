@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Core;
@@ -23,9 +22,6 @@ namespace Game.Tests.Items;
 /// </summary>
 internal sealed class WeaponWorld : IDisposable
 {
-    private static readonly FieldInfo TickField =
-        typeof(GameManager).GetField(nameof(GameManager.Tick), BindingFlags.Static | BindingFlags.NonPublic)!;
-
     private readonly List<AudioSource> sounds = [];
     private readonly Dictionary<string, AudioClip> clips = [];
     private SceneObject line = null!;
@@ -33,12 +29,10 @@ internal sealed class WeaponWorld : IDisposable
 
     public WeaponWorld()
     {
-        GameManager.ResetStatics();
-        Layers.SetName(6, "Interactable");
-        Layers.SetName(9, "Player");
+        GameLayers.Apply();
         Host.Start("Weapons", _ =>
         {
-            Player = new SceneObject("Player") { Layer = 9 };
+            Player = new SceneObject("Player") { Layer = GameLayers.Player };
             Interaction = Player.Add<InteractionSystem>();
             Hand = new SceneObject("Hand", Player).Transform;
             Hand.Position = new Vector3(0f, 1.5f, 0f);
@@ -98,10 +92,10 @@ internal sealed class WeaponWorld : IDisposable
     }
 
     /// <summary>Raises the game's tick once, as the clock would.</summary>
-    public static void Tick() => (TickField.GetValue(null) as Action)?.Invoke();
+    public static void Tick() => GameManager.TickHandlers?.Invoke();
 
     /// <summary>How many handlers the game's tick holds.</summary>
-    public static int TickHandlers => (TickField.GetValue(null) as Action)?.GetInvocationList().Length ?? 0;
+    public static int TickHandlers => GameManager.TickHandlers?.GetInvocationList().Length ?? 0;
 
     public void Click(Button button) => button.OnPointerClick(new PointerEventData());
 
@@ -115,7 +109,7 @@ internal sealed class WeaponWorld : IDisposable
     /// <summary>A carried item's object lying in the world: on the interaction layer, a body and a collider.</summary>
     public SceneObject ItemObject(string name, Vector3 position)
     {
-        var o = new SceneObject(name) { Layer = 6 };
+        var o = new SceneObject(name) { Layer = GameLayers.Interactable };
         o.Transform.Position = position;
         o.Add<RigidBody>().UseGravity = false;
         o.Add<BoxCollider>().Size = new Vector3(0.1f, 0.1f, 0.3f);
@@ -148,7 +142,7 @@ internal sealed class WeaponWorld : IDisposable
 
     public GunAmmo AmmoBox(Vector3 position)
     {
-        var o = new SceneObject("AmmoBox") { Layer = 6 };
+        var o = new SceneObject("AmmoBox") { Layer = GameLayers.Interactable };
         o.Transform.Position = position;
         o.Add<BoxCollider>().Size = new Vector3(0.25f, 0.12f, 0.15f);
         return o.Add<GunAmmo>();
@@ -178,7 +172,7 @@ internal sealed class WeaponWorld : IDisposable
 
     public BearTrap Trap(Vector3? position = null)
     {
-        var o = new SceneObject("BearTrap") { Layer = 6 };
+        var o = new SceneObject("BearTrap") { Layer = GameLayers.Interactable };
         o.Transform.Position = position ?? new Vector3(3f, 0.5f, -3f);
         o.Transform.Rotation = Rot.Euler(0f, 0f, 90f);
         o.Add<RigidBody>().UseGravity = false;
@@ -217,7 +211,7 @@ internal sealed class WeaponWorld : IDisposable
 
     private static Collider Jaw(string name, SceneObject trap)
     {
-        var jaw = new SceneObject(name, trap) { Layer = 9 };
+        var jaw = new SceneObject(name, trap) { Layer = GameLayers.Player };
         var c = jaw.Add<BoxCollider>();
         c.Size = new Vector3(0.02f, 0.4f, 0.1f);
         return c;
@@ -264,9 +258,5 @@ internal sealed class WeaponWorld : IDisposable
         return o;
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameManager.ResetStatics();
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -12,15 +12,10 @@ public sealed class LoadingScreenTests : IDisposable
     private HeadlessHost host = null!;
     private ScriptedAdSdk sdk = null!;
 
-    public void Dispose()
-    {
-        host.Dispose();
-        AdsManager.ResetStatics();
-    }
+    public void Dispose() => host.Dispose();
 
     private void StartMenu(bool online = true, LifecycleOrder order = LifecycleOrder.SceneOrder)
     {
-        AdsManager.ResetStatics();
         host = new HeadlessHost(c =>
         {
             c.NetworkReachable = online;

@@ -20,11 +20,7 @@ public sealed class SettingsMenuTests : IDisposable
     private Slider volume = null!;
     private Dropdown quality = null!;
 
-    public void Dispose()
-    {
-        rig?.Dispose();
-        GameManager.ResetStatics();
-    }
+    public void Dispose() => rig?.Dispose();
 
     /// <summary>The player's rig with the settings menu on its own sliders; the sensitivity and toggle are the player's.</summary>
     private void Start(Action? beforeLoad = null) => rig = PlayerRig.Start(world: r =>

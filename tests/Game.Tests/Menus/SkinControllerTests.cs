@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.SceneManagement;
 using Engine.Testing;
 using Game.Flow;
 using Game.Menus;
@@ -10,13 +11,8 @@ public sealed class SkinControllerTests : IDisposable
     private HeadlessHost host = null!;
     private SceneObject defaultSkin = null!, alternativeSkin = null!;
 
-    public SkinControllerTests() => GameManager.ResetStatics();
 
-    public void Dispose()
-    {
-        host.Dispose();
-        GameManager.ResetStatics();
-    }
+    public void Dispose() => host.Dispose();
 
     /// <summary>Stands in for the game manager's start-up: the skins flag, then the data-loaded news.</summary>
     private sealed class StartupData : Component
@@ -32,16 +28,18 @@ public sealed class SkinControllerTests : IDisposable
     private void Start(bool? skins, LifecycleOrder order = LifecycleOrder.SceneOrder, bool placedDefault = true)
     {
         host = new HeadlessHost(c => c.LifecycleOrder = order);
-        host.Start("Game", _ =>
-        {
-            if (skins is { } on) new SceneObject("Systems").Add<StartupData>().Skins = on;
-            var o = new SceneObject("Skins");
-            defaultSkin = new SceneObject("Default", o, active: placedDefault);
-            alternativeSkin = new SceneObject("Alternative", o, active: !placedDefault);
-            var controller = o.Add<SkinController>();
-            controller.DefaultSkin = defaultSkin;
-            controller.PreRegistrationSkin = alternativeSkin;
-        });
+        host.Start("Game", _ => Build(skins, placedDefault));
+    }
+
+    private void Build(bool? skins, bool placedDefault)
+    {
+        if (skins is { } on) new SceneObject("Systems").Add<StartupData>().Skins = on;
+        var o = new SceneObject("Skins");
+        defaultSkin = new SceneObject("Default", o, active: placedDefault);
+        alternativeSkin = new SceneObject("Alternative", o, active: !placedDefault);
+        var controller = o.Add<SkinController>();
+        controller.DefaultSkin = defaultSkin;
+        controller.PreRegistrationSkin = alternativeSkin;
     }
 
     [Theory]
@@ -82,9 +80,11 @@ public sealed class SkinControllerTests : IDisposable
     [Fact]
     public void Data_left_by_an_earlier_game_scene_are_applied_at_once()
     {
-        GameManager.SetSkinsEnabled(true);
-        GameManager.RaiseDataLoaded();
-        Start(skins: null);
+        host = new HeadlessHost();
+        host.Start("Earlier", _ => new SceneObject("Systems").Add<StartupData>().Skins = true);
+        Scenes.Register("Game", _ => Build(skins: null, placedDefault: true));
+        Scenes.Load("Game");
+        host.Step();
         Assert.False(defaultSkin.ActiveSelf);
         Assert.True(alternativeSkin.ActiveSelf);
     }

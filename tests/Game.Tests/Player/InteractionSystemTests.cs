@@ -40,7 +40,7 @@ public class InteractionSystemTests
     }
 
     /// <summary>A box straight ahead of the camera, at the given distance.</summary>
-    private static SceneObject Ahead(PlayerRig rig, string name, float distance, int layer = InteractionSystem.InteractableLayer)
+    private static SceneObject Ahead(PlayerRig rig, string name, float distance, int layer = GameLayers.Interactable)
     {
         var o = new SceneObject(name) { Layer = layer };
         o.Transform.Position = new Vector3(0f, PlayerRig.EyeHeight, distance);
@@ -69,7 +69,7 @@ public class InteractionSystemTests
         Assert.True(rig.Messages.MessageObject!.ActiveSelf);
         Assert.Equal("Open", rig.MessageText.Value);
 
-        blocker = Ahead(rig, "Curtain", 1f, layer: 0);
+        blocker = Ahead(rig, "Curtain", 1f, layer: GameLayers.Default);
         Tick(rig);
         Assert.False(rig.InteractButton.ActiveSelf);
         Assert.Null(rig.Interaction.HittedInteractable);

@@ -1,3 +1,4 @@
+using Game.Common;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
@@ -58,7 +59,6 @@ internal sealed class PlayerRig : IDisposable
     /// <summary>Builds and loads the scene, then lets the player settle on the floor.</summary>
     public static PlayerRig Start(Action<PlayerRig>? world = null, Vector3? at = null, Action? beforeLoad = null)
     {
-        GameManager.ResetStatics();
         var rig = new PlayerRig();
         beforeLoad?.Invoke();
         rig.Host.Start("PlayerTest", _ =>
@@ -119,7 +119,7 @@ internal sealed class PlayerRig : IDisposable
         Messages.MessageObject = line;
         Messages.MessageText = MessageText;
 
-        Player = new SceneObject("Player") { Tag = "Player", Layer = 9 };
+        Player = new SceneObject("Player") { Tag = "Player", Layer = GameLayers.Player };
         Player.Transform.Position = at;
         var head = Part("Head", Player, new Vector3(0f, 0.5f, 0f));
         var holder = Part("CameraHolder", head, Vector3.Zero);
@@ -142,7 +142,7 @@ internal sealed class PlayerRig : IDisposable
         Interaction.RayLength = 3f;
         Interaction.CameraTransform = camera.Transform;
         Interaction.Hand = hand.Transform;
-        Interaction.PlayerLayer = 1 << 9;
+        Interaction.PlayerLayer = 1 << GameLayers.Player;
         Interaction.AnimationController = Animator;
         Interaction.InteractButton = InteractButton;
         Interaction.PickUpButton = PickUpButton;
@@ -167,7 +167,7 @@ internal sealed class PlayerRig : IDisposable
         Movement.MyTransform = Player.Transform;
         Movement.interactionSystem = Interaction;
         Movement.BoxOverLapHalfSize = new Vector3(0.3f, 0.5f, 0.3f);
-        Movement.IgnoreMask = 1 << 0;
+        Movement.IgnoreMask = 1 << GameLayers.Default;
 
         Holder = holder.Transform;
         Camera = camera.Transform;
@@ -176,7 +176,7 @@ internal sealed class PlayerRig : IDisposable
 
     private static SceneObject Part(string name, SceneObject parent, Vector3 localPosition)
     {
-        var o = new SceneObject(name, parent) { Layer = 9 };
+        var o = new SceneObject(name, parent) { Layer = GameLayers.Player };
         o.Transform.LocalPosition = localPosition;
         return o;
     }
@@ -228,9 +228,5 @@ internal sealed class PlayerRig : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameManager.ResetStatics();
-    }
+    public void Dispose() => Host.Dispose();
 }

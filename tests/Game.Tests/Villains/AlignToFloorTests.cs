@@ -1,3 +1,4 @@
+using Game.Common;
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
@@ -16,24 +17,15 @@ public sealed class AlignToFloorTests : IDisposable
     private SceneObject model = null!;
     private AlignToFloor align = null!;
 
-    public AlignToFloorTests() => GameManager.ResetStatics();
 
-    public void Dispose()
-    {
-        host.Dispose();
-        GameManager.ResetStatics();
-    }
+    public void Dispose() => host.Dispose();
 
     /// <summary>A villain root at the origin facing the given yaw, its model with the alignment, over some ground.</summary>
     private void Build(float yaw, Action buildGround, bool nameLayers = true)
     {
         host.Start("Game", _ =>
         {
-            if (nameLayers)
-            {
-                Layers.SetName(8, "Villain");
-                Layers.SetName(9, "Player");
-            }
+            if (nameLayers) GameLayers.Apply();
             new SceneObject("Systems").Add<GameManager>();
             buildGround();
             root = new SceneObject("Villain");
@@ -44,7 +36,7 @@ public sealed class AlignToFloorTests : IDisposable
         });
     }
 
-    private static void Ground(float tiltDegrees, int layer = 0)
+    private static void Ground(float tiltDegrees, int layer = GameLayers.Default)
     {
         var o = new SceneObject("Ground") { Layer = layer };
         o.Transform.Rotation = Rot.Euler(tiltDegrees, 0, 0);
@@ -124,11 +116,11 @@ public sealed class AlignToFloorTests : IDisposable
     }
 
     [Theory]
-    [InlineData(8, true, false)]
-    [InlineData(9, true, false)]
-    [InlineData(8, false, true)]   // an unnamed layer adds nothing to the mask
-    [InlineData(6, true, true)]
-    public void Colliders_on_layers_8_and_9_never_count_as_ground(int layer, bool named, bool countsAsGround)
+    [InlineData(GameLayers.Villain, true, false)]
+    [InlineData(GameLayers.Player, true, false)]
+    [InlineData(GameLayers.Villain, false, true)]   // an unnamed layer adds nothing to the mask
+    [InlineData(GameLayers.Interactable, true, true)]
+    public void Colliders_on_the_villain_and_player_layers_never_count_as_ground(int layer, bool named, bool countsAsGround)
     {
         Build(0, () => Ground(20, layer), named);
 
@@ -173,9 +165,5 @@ public sealed class AlignToFloorTests : IDisposable
         Assert.Equal(0, LateTickHandlers());
     }
 
-    private static int LateTickHandlers()
-    {
-        var field = typeof(GameManager).GetField("LateTick", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic);
-        return (field!.GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0;
-    }
+    private static int LateTickHandlers() => GameManager.LateTickHandlers?.GetInvocationList().Length ?? 0;
 }

@@ -37,7 +37,7 @@ public sealed class NoiseTests
 
     private static NoiseTrap Trap(VillainWorld w, bool canBeDisabled, AudioClip? disarmSound = null)
     {
-        var o = new SceneObject("Tripwire") { Layer = 6 };
+        var o = new SceneObject("Tripwire") { Layer = GameLayers.Interactable };
         o.Transform.Position = new Vector3(0f, 0.2f, -3f);
         var spot = new SceneObject("NoiseSpot", o);
         spot.Transform.Position = new Vector3(0f, 0f, -3f);

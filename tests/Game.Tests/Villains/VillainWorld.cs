@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Core;
@@ -26,9 +25,7 @@ internal sealed class VillainWorld : IDisposable
 {
     public const float Dt = 1f / 60f;
     public const float Half = 12f;
-    public const int PlayerLayer = 9;
-    public const int VillainLayer = 8;
-    public const int SightMask = (1 << 0) | (1 << 6) | (1 << 9);
+    public const int SightMask = (1 << GameLayers.Default) | (1 << GameLayers.Interactable) | (1 << GameLayers.Player);
 
     public static readonly AudioClip VoiceClip = AudioClip.FromSamples("voice", new float[44100 * 3], 1, 44100);
     public static readonly AudioClip ClankClip = AudioClip.FromSamples("clank", new float[4410], 1, 44100);
@@ -59,14 +56,8 @@ internal sealed class VillainWorld : IDisposable
     /// </summary>
     public VillainWorld(Vector3 player, Action<VillainWorld>? world = null, int seed = 7, params Action<Rig>[] villains)
     {
-        GameManager.ResetStatics();
-        AmbientSounds.Instance = null;
-        SoundEffectsManager.Instance = null;
         Host = new HeadlessHost(c => c.Seed = seed);
-        Layers.SetName(0, "Default");
-        Layers.SetName(6, "Interactable");
-        Layers.SetName(VillainLayer, "Villain");
-        Layers.SetName(PlayerLayer, "Player");
+        GameLayers.Apply();
         Host.Start("Villains", _ =>
         {
             Block(new Vector3(0f, -0.5f, 0f), new Vector3(2 * Half, 1f, 2 * Half));
@@ -80,7 +71,7 @@ internal sealed class VillainWorld : IDisposable
                 Villains.Add(rig);
             }
             var navigation = new SceneObject("Navigation").Add<NavMeshSurface>();
-            navigation.IgnoredLayers = 1 << 6;
+            navigation.IgnoredLayers = 1 << GameLayers.Interactable;
             navigation.Settings.Bounds = (new Vector3(-Half, -2f, -Half), new Vector3(Half, 5f, Half));
         });
         GameManager.Tick += () => ticks++;
@@ -104,7 +95,7 @@ internal sealed class VillainWorld : IDisposable
     /// <summary>A closed room door across x at the given z: tagged, on the interaction layer, its animator with "Opened".</summary>
     public static Door Door(Vector3 at, params RequireTool[] locks)
     {
-        var o = new SceneObject("Door") { Tag = "Door", Layer = 6 };
+        var o = new SceneObject("Door") { Tag = "Door", Layer = GameLayers.Interactable };
         o.Transform.Position = at + new Vector3(0f, 1.2f, 0f);
         o.Add<BoxCollider>().Size = new Vector3(1.1f, 2.4f, 0.1f);
         var animator = o.Add<AnimationController>();
@@ -143,12 +134,8 @@ internal sealed class VillainWorld : IDisposable
     public int ChaseCount => Ambience.ChaseCount;
 
     /// <summary>How many times the villain's handler is on the game's tick.</summary>
-    public static int TickSubscriptions(VillienAi villain)
-    {
-        var field = typeof(GameManager).GetField(nameof(GameManager.Tick), BindingFlags.NonPublic | BindingFlags.Static)!;
-        var list = (Action?)field.GetValue(null);
-        return list?.GetInvocationList().Count(d => ReferenceEquals(d.Target, villain)) ?? 0;
-    }
+    public static int TickSubscriptions(VillienAi villain) =>
+        GameManager.TickHandlers?.GetInvocationList().Count(d => ReferenceEquals(d.Target, villain)) ?? 0;
 
     private void BuildSystems()
     {
@@ -183,16 +170,16 @@ internal sealed class VillainWorld : IDisposable
     private void BuildPlayer(Vector3 feet)
     {
         PlayerParent = new SceneObject("PlayerSpawn");
-        Player = new SceneObject("Player", PlayerParent) { Tag = "Player", Layer = PlayerLayer };
+        Player = new SceneObject("Player", PlayerParent) { Tag = "Player", Layer = GameLayers.Player };
         Player.Transform.Position = feet + new Vector3(0f, 1f, 0f);
         var controller = Player.Add<CharacterController>();
         controller.Height = 2.2f;
         controller.Center = new Vector3(0f, 0.1f, 0f);
         controller.Radius = 0.4f;
-        var hand = new SceneObject("Hand", Player) { Layer = PlayerLayer };
+        var hand = new SceneObject("Hand", Player) { Layer = GameLayers.Player };
         Interaction = Player.Add<InteractionSystem>();
         Interaction.Hand = hand.Transform;
-        Interaction.PlayerLayer = 1 << PlayerLayer;
+        Interaction.PlayerLayer = 1 << GameLayers.Player;
         Movement = Player.Add<PlayerMovement>();
         Movement.CharacterMover = controller;
         Movement.MyTransform = Player.Transform;
@@ -201,13 +188,7 @@ internal sealed class VillainWorld : IDisposable
         Effects.PlayerTransform = Player.Transform;
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameManager.ResetStatics();
-        AmbientSounds.Instance = null;
-        SoundEffectsManager.Instance = null;
-    }
+    public void Dispose() => Host.Dispose();
 
     /// <summary>One villain with its model, rag doll, jump-scare camera and sound sources.</summary>
     internal sealed class Rig
@@ -233,7 +214,7 @@ internal sealed class VillainWorld : IDisposable
             Spawn = new SceneObject($"Spawn{index}");
             Spawn.Transform.Position = new Vector3(0f, 0f, -6f);
 
-            Root = new SceneObject($"Villain{index}", active: false) { Layer = VillainLayer };
+            Root = new SceneObject($"Villain{index}", active: false) { Layer = GameLayers.Villain };
             Agent = Root.Add<NavAgent>();
             Agent.StoppingDistance = 0.6f;
             Agent.Acceleration = 10f;
@@ -248,9 +229,9 @@ internal sealed class VillainWorld : IDisposable
             MainCollider.Radius = 0.35f;
             Root.Add<RigidBody>().IsKinematic = true;
 
-            var model = new SceneObject("Model", Root) { Layer = VillainLayer };
+            var model = new SceneObject("Model", Root) { Layer = GameLayers.Villain };
             Align = model.Add<AlignToFloor>();
-            var ragDoll = new SceneObject("RagdollBody", model) { Layer = VillainLayer };
+            var ragDoll = new SceneObject("RagdollBody", model) { Layer = GameLayers.Villain };
             ragDoll.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
             RagDoll = ragDoll.Add<RigidBody>();
             RagDoll.IsKinematic = true;

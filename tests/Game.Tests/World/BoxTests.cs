@@ -35,7 +35,7 @@ public sealed class BoxTests
         int unlockEvents = 0;
         using var scene = new PuzzleScene(() =>
         {
-            var obj = new SceneObject("FuseBox") { Layer = 6 };
+            var obj = new SceneObject("FuseBox") { Layer = GameLayers.Interactable };
             collider = obj.Add<BoxCollider>();
             box = obj.Add<FuseBox>();
             box.AnimationController = Animator(obj, FuseBox.Placed);
@@ -64,7 +64,7 @@ public sealed class BoxTests
         BoxCollider collider = null!;
         using var scene = new PuzzleScene(() =>
         {
-            var obj = new SceneObject("MetalBox") { Layer = 6 };
+            var obj = new SceneObject("MetalBox") { Layer = GameLayers.Interactable };
             collider = obj.Add<BoxCollider>();
             box = obj.Add<MetalBox>();
             box.InteractCollider = collider;
@@ -88,12 +88,12 @@ public sealed class BoxTests
         MetalBox metalBox = null!;
         using var scene = new PuzzleScene(() =>
         {
-            var f = new SceneObject("FuseBox") { Layer = 6 };
+            var f = new SceneObject("FuseBox") { Layer = GameLayers.Interactable };
             f.Add<BoxCollider>();
             fuseBox = f.Add<FuseBox>();
             fuseBox.AnimationController = Animator(f, FuseBox.Placed);
             fuseBox.Lock = Record("Fuse", destroy: true, withSound: true);
-            var m = new SceneObject("MetalBox") { Layer = 6 };
+            var m = new SceneObject("MetalBox") { Layer = GameLayers.Interactable };
             metalBox = m.Add<MetalBox>();
             metalBox.InteractCollider = m.Add<BoxCollider>();
             metalBox.AnimationController = Animator(m, MetalBox.Opened);

@@ -32,12 +32,7 @@ internal sealed class LockWorld : IDisposable
 
     public LockWorld(bool nameLayers = true)
     {
-        GameManager.ResetStatics();
-        if (nameLayers)
-        {
-            Layers.SetName(6, "Interactable");
-            Layers.SetName(9, "Player");
-        }
+        if (nameLayers) GameLayers.Apply();
         Scenes.Register("DoorEscape", _ => { });
         Scenes.Register("CarEscape", _ => { });
         Scenes.Loaded += OnLoaded;
@@ -88,7 +83,7 @@ internal sealed class LockWorld : IDisposable
 
     public Door Door(Door.Type kind = Game.World.Door.Type.Door, List<RequireTool>? locks = null, bool closeOnNewAttempt = true)
     {
-        var o = new SceneObject($"Door{Host.Scene.Roots.Count}") { Layer = 6 };
+        var o = new SceneObject($"Door{Host.Scene.Roots.Count}") { Layer = GameLayers.Interactable };
         o.Transform.Position = new Vector3(1f, 0f, 2f);
         var animator = o.Add<AnimationController>();
         animator.Asset = new AnimationControllerAsset("door").Bool(Game.World.Door.OpenedParameter);
@@ -109,7 +104,7 @@ internal sealed class LockWorld : IDisposable
 
     public MainDoor MainDoor(List<RequireTool>? locks = null)
     {
-        var o = new SceneObject("MainDoor") { Layer = 6 };
+        var o = new SceneObject("MainDoor") { Layer = GameLayers.Interactable };
         var door = new MainDoor { Locks = locks ?? [] };
         o.Add(door);
         return door;
@@ -125,7 +120,7 @@ internal sealed class LockWorld : IDisposable
         var car = new Car { InteractCollider = collider, requireTool = new RequireTool { ToolName = "CarKey" } };
         for (int i = 0; i < parts; i++)
         {
-            var socketObject = new SceneObject($"Socket{i}", o) { Layer = 6 };
+            var socketObject = new SceneObject($"Socket{i}", o) { Layer = GameLayers.Interactable };
             var socketCollider = socketObject.Add<BoxCollider>();
             socketCollider.IsTrigger = true;
             var part = new SceneObject($"Part{i}", socketObject, active: false);
@@ -151,7 +146,7 @@ internal sealed class LockWorld : IDisposable
     /// <summary>A plain tool lying in the world, on the interaction layer with its body and collider.</summary>
     public Tool Tool(string name, Vector3 position, Quaternion rotation, SceneObject? parent = null, Transform? sceneParent = null)
     {
-        var o = new SceneObject(name, parent) { Layer = 6 };
+        var o = new SceneObject(name, parent) { Layer = GameLayers.Interactable };
         o.Transform.Position = position;
         o.Transform.Rotation = rotation;
         o.Add<RigidBody>().UseGravity = false;
@@ -184,6 +179,5 @@ internal sealed class LockWorld : IDisposable
     {
         Scenes.Loaded -= OnLoaded;
         Host.Dispose();
-        GameManager.ResetStatics();
     }
 }

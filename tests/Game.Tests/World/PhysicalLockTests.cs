@@ -33,7 +33,7 @@ public sealed class PhysicalLockTests
                 floor.Transform.Position = new Vector3(0f, -0.1f, 0f);
                 floor.Add<BoxCollider>().Size = new Vector3(4f, 0.2f, 4f);
 
-                var obj = new SceneObject("ChainLock") { Layer = 6 };
+                var obj = new SceneObject("ChainLock") { Layer = GameLayers.Interactable };
                 obj.Transform.Position = new Vector3(0f, 1.1f, 0.12f);
                 Trigger = obj.Add<BoxCollider>();
                 Trigger.IsTrigger = true;

@@ -25,7 +25,6 @@ internal sealed class PuzzleScene : IDisposable
 
     public PuzzleScene(Action build)
     {
-        GameManager.ResetStatics();
         Scenes.Register(MainDoor.EscapeScene, _ => { });
         Host.Start("Puzzles", _ =>
         {

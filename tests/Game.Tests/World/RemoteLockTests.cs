@@ -59,7 +59,7 @@ public sealed class RemoteLockTests
                 Crank.InteractTrigger = c.Get<BoxCollider>();
                 Crank.AnimationController = c.Add<AnimationController>();
                 Crank.AnimationController.Asset = new AnimationControllerAsset("CrankSocket").Bool(WheelCrankPlace.Placed);
-                Bars = new SceneObject("IronBars") { Layer = 6 };
+                Bars = new SceneObject("IronBars") { Layer = GameLayers.Interactable };
                 Bars.Transform.LocalPosition = new Vector3(6f, 0f, 0.35f);
                 BarsCollider = Bars.Add<BoxCollider>();
                 BarsTrigger = Bars.Add<BoxCollider>();
@@ -75,14 +75,14 @@ public sealed class RemoteLockTests
 
         private static Door Door(string name, params string[] tools)
         {
-            var door = new SceneObject(name) { Layer = 6 }.Add<Door>();
+            var door = new SceneObject(name) { Layer = GameLayers.Interactable }.Add<Door>();
             foreach (var tool in tools) door.Locks.Add(DoorRecord(tool));
             return door;
         }
 
         private static SceneObject Armed(string name, Vector3 at)
         {
-            var obj = new SceneObject(name) { Layer = 6 };
+            var obj = new SceneObject(name) { Layer = GameLayers.Interactable };
             obj.Transform.Position = at;
             obj.Add<BoxCollider>().IsTrigger = true;
             return obj;

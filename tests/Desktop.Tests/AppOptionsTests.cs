@@ -1,6 +1,8 @@
 using App;
+using Engine.Advertising;
+using Engine.Testing;
 
-namespace Content.Tests;
+namespace Desktop.Tests;
 
 public sealed class AppOptionsTests
 {
@@ -78,6 +80,18 @@ public sealed class AppOptionsTests
             Console.SetOut(standard);
             File.Delete(prefs);
         }
+    }
+
+    [Theory]
+    [InlineData("nofill", SimulatedAdAnswer.NoFill, true)]
+    [InlineData("early --offline", SimulatedAdAnswer.ClosedEarly, false)]
+    public void The_command_line_chooses_how_the_simulated_ads_answer(string line, SimulatedAdAnswer answer, bool online)
+    {
+        var options = AppOptions.Parse(["--ads", .. line.Split(' ')], out _)!;
+        Assert.Equal((answer, !online), (options.AdAnswer, options.Offline));
+        using var host = new HeadlessHost(c => c.SimulatedAdAnswer = options.AdAnswer);
+        Assert.Equal(answer, AdSdk.Simulated!.Answer);
+        Assert.Contains("--ads needs one of ready, nofill", AppOptions.Parse(["--ads", "sometimes"], out var error) is null ? error : "");
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Desktop;
 using Engine.Mathematics;
 
-namespace Content.Tests;
+namespace Desktop.Tests;
 
 /// <summary>The desktop renderer's hand-over to raylib: right-handed, column-major, and the quality table.</summary>
 public sealed class DesktopMathsTests

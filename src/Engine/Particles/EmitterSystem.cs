@@ -8,11 +8,11 @@ namespace Engine.Particles;
 /// Steps the host's particle emitters on scaled time and lists them for drawing. Emitters draw from their own
 /// seeded random numbers, so the effects never shift the game's own draws.
 /// </summary>
-public sealed class ParticleSystemSystem : EngineSystem
+public sealed class EmitterSystem : EngineSystem
 {
     private readonly List<ParticleSystem> systems = [];
 
-    public ParticleSystemSystem() => Random = new SeededRandom(EngineHost.Current.Config.Seed ^ 0x5eed);
+    public EmitterSystem() => Random = new SeededRandom(EngineHost.Current.Config.Seed ^ 0x5eed);
 
     public override FramePhase Phase => FramePhase.Particles;
 
