@@ -11,7 +11,9 @@ public static class HeadlessRun
     public const float FrameTime = 1f / 60f;
 
     /// <summary>Runs the scene for the frames and quits; fails when anything logged an error.</summary>
-    public static int Run(EngineConfig config, string scene, int frames)
+    public static int Run(EngineConfig config, string scene, int frames) => Run(config, scene, frames, null);
+
+    internal static int Run(EngineConfig config, string scene, int frames, QuitSignals? signals)
     {
         int errors = 0;
         Action<LogLevel, string> count = (level, _) => { if (level == LogLevel.Error) errors++; };
@@ -27,6 +29,8 @@ public static class HeadlessRun
                 return ExitCodes.BadOptions;
             }
             host.Start(scene);
+            signals?.Attach(host);
+            Log.Info($"Running '{scene}' headless for {frames} frames.");
             int ran = 0;
             for (; ran < frames && !Application.QuitRequested; ran++) host.Step(FrameTime);
             Application.Quit();

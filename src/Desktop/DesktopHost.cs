@@ -42,6 +42,7 @@ public sealed class DesktopHost : IDisposable
 
         config.OpenLinksInBrowser = true;
         Engine = new EngineHost(config);
+        DisplayLoss.SaveSettingsIfLost();
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         onLoaded = (_, _) => sceneChanged = true;
         Scenes.Loaded += onLoaded;
@@ -56,19 +57,11 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frames drawn so far.</summary>
     public long Frames { get; private set; }
 
-    /// <summary>
-    /// Whether a window can open here. Raylib takes the whole process down when it finds no display, so this is
-    /// asked before anything touches it.
-    /// </summary>
-    public static bool HasDisplay(out string reason)
-    {
-        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        reason = x11 || wayland || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
-            ? ""
-            : "No display found: neither DISPLAY nor WAYLAND_DISPLAY is set. Start the game from a desktop session, or under a virtual screen (xvfb-run -a), or pass --headless --frames N to run without a window.";
-        return reason.Length == 0;
-    }
+    /// <summary>A screenshot was asked for and could not be written (the log says why).</summary>
+    public bool ScreenshotFailed { get; private set; }
+
+    /// <summary>Whether a window can open here; asked before anything touches raylib, which cannot fail gently.</summary>
+    public static bool HasDisplay(out string reason) => DisplayProbe.HasDisplay(out reason);
 
     /// <summary>
     /// Loads the scene and runs until quit, the window closes, or <paramref name="frames"/> frames have run; the
@@ -116,7 +109,7 @@ public sealed class DesktopHost : IDisposable
             renderer.EndWorld(width, height);
         }
         interfaceDrawer.Draw();
-        if (screenshotPath is not null) Screenshot.Save(screenshotPath);
+        if (screenshotPath is not null && !Screenshot.Save(screenshotPath)) ScreenshotFailed = true;
         audio.Pump();
         Raylib.EndDrawing();
     }
