@@ -35,6 +35,7 @@ public sealed class DesktopHost : IDisposable
         config.ScreenHeight = height;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        DisplayLoss.SaveSettingsIfLost();
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (OpenGL 3.3 is needed).");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -42,7 +43,6 @@ public sealed class DesktopHost : IDisposable
 
         config.OpenLinksInBrowser = true;
         Engine = new EngineHost(config);
-        DisplayLoss.SaveSettingsIfLost();
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         onLoaded = (_, _) => sceneChanged = true;
         Scenes.Loaded += onLoaded;

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Engine.Core;
 using Engine.Platform;
 using Engine.Preferences;
 
@@ -16,8 +17,13 @@ internal static class DisplayLoss
     // Held for the life of the process: the X library calls it from native code at any time.
     private static readonly IoErrorHandler OnLost = _ =>
     {
-        Log.Error("The connection to the display was lost; the settings are saved and the game ends.");
-        Prefs.Save();
+        // Nothing may escape into native code, which cannot take it; the process ends when this returns anyway.
+        try
+        {
+            Log.Error("The connection to the display was lost; the settings are saved and the game ends.");
+            if (EngineHost.IsRunning) Prefs.Save();
+        }
+        catch (Exception) { }
         return 0;
     };
 
