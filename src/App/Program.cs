@@ -39,7 +39,7 @@ config.NetworkReachable = !options.Offline;
 string scene = options.Scene ?? SceneNames.MainMenu;
 Engine.Navigation.NavigationDebug.Enabled = options.NavigationDebug;
 
-if (options.Headless) return HeadlessRun.Run(config, scene, options.Frames!.Value, signals);
+if (options.Headless) return HeadlessRun.Run(config, scene, options.Frames!.Value, options.DumpPath, signals);
 
 if (!DesktopHost.HasDisplay(out var noDisplay))
 {

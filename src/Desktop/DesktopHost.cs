@@ -63,36 +63,60 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Whether a window can open here; asked before anything touches raylib, which cannot fail gently.</summary>
     public static bool HasDisplay(out string reason) => DisplayProbe.HasDisplay(out reason);
 
+    /// <summary>Frames a second the loop waits for; 0 draws as fast as it can, as a measurement wants.</summary>
+    public static int FrameRateCap { set => Raylib.SetTargetFPS(value); }
+
+    /// <summary>
+    /// Draws the world with raylib's default shader instead of the lit one, so a measurement can tell what the
+    /// lighting costs against the same draws.
+    /// </summary>
+    public bool PlainShader
+    {
+        get => renderer.PlainShader;
+        set => renderer.PlainShader = value;
+    }
+
     /// <summary>
     /// Loads the scene and runs until quit, the window closes, or <paramref name="frames"/> frames have run; the
     /// screenshot, if asked for, is of the last frame.
     /// </summary>
     public void Run(string scene, int? frames = null, string? screenshotPath = null)
     {
-        Engine.Start(scene);
-        renderer.ReleaseUnused(RenderSystem.Current);
+        Start(scene);
         while (!Application.QuitRequested)
         {
-            if (Raylib.WindowShouldClose())
-            {
-                Application.Quit();
-                break;
-            }
-            if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-            touches.Poll(Engine);
-            Engine.Step(Raylib.GetFrameTime());
-            if (sceneChanged)
-            {
-                sceneChanged = false;
-                renderer.ReleaseUnused(RenderSystem.Current);
-            }
-
             bool last = frames is { } n && Frames + 1 >= n;
-            DrawFrame(last ? screenshotPath : null);
-            Frames++;
+            if (!Frame(last ? screenshotPath : null)) break;
             if (last) Application.Quit();
         }
+    }
+
+    public void Start(string scene)
+    {
+        Engine.Start(scene);
+        renderer.ReleaseUnused(RenderSystem.Current);
+    }
+
+    /// <summary>Steps the engine one frame and draws it; false once the window has been closed.</summary>
+    public bool Frame(string? screenshotPath = null)
+    {
+        if (Raylib.WindowShouldClose())
+        {
+            Application.Quit();
+            return false;
+        }
+        if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        touches.Poll(Engine);
+        Engine.Step(Raylib.GetFrameTime());
+        if (sceneChanged)
+        {
+            sceneChanged = false;
+            renderer.ReleaseUnused(RenderSystem.Current);
+        }
+        DrawFrame(screenshotPath);
+        Frames++;
+        return true;
     }
 
     private void DrawFrame(string? screenshotPath)

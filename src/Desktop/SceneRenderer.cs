@@ -20,6 +20,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Light[] chosen = new Light[LitShader.MaxLights];
     private readonly float[] chosenScore = new float[LitShader.MaxLights];
     private Material material;
+    private readonly Material plainMaterial;
     private RenderTexture2D target;
     private bool drawingToTarget;
 
@@ -27,7 +28,11 @@ internal sealed class SceneRenderer : IDisposable
     {
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
+        plainMaterial = Raylib.LoadMaterialDefault();
     }
+
+    /// <summary>Draws with raylib's default shader: unlit, to measure what the lighting costs.</summary>
+    public bool PlainShader { get; set; }
 
     /// <summary>Starts the 3D pass; false when no camera is on (the frame is then just cleared).</summary>
     public bool BeginWorld(RenderSystem scene, QualityProfile quality, int width, int height, out Camera3D view)
@@ -75,15 +80,16 @@ internal sealed class SceneRenderer : IDisposable
     public unsafe void DrawWorld(RenderSystem scene)
     {
         var renderers = scene.Renderers;
+        var drawWith = PlainShader ? plainMaterial : material;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.Mesh is not { } mesh || r.Material is not { } surface) continue;
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(surface.Colour);
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = surface.Texture is { } tex ? gpu.TextureFor(tex) : DefaultTexture;
+            drawWith.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(surface.Colour);
+            drawWith.Maps[(int)MaterialMapIndex.Albedo].Texture = surface.Texture is { } tex ? gpu.TextureFor(tex) : DefaultTexture;
             shader.SetSurface(surface.Emission.Rgb, surface.Texture is null ? 0f : 1f / MathF.Max(surface.TileSize, 0.001f));
             if (surface.DoubleSided) Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMesh(gpu.MeshFor(mesh), material, Mirror.Model(r.Transform.LocalToWorld));
+            Raylib.DrawMesh(gpu.MeshFor(mesh), drawWith, Mirror.Model(r.Transform.LocalToWorld));
             if (surface.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
     }

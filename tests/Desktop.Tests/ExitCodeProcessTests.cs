@@ -52,6 +52,7 @@ public sealed class ExitCodeProcessTests : IDisposable
     [InlineData("--frames 1 " + Prefs, "DISPLAY=not-a-display -WAYLAND_DISPLAY", ExitCodes.NoDisplay, "DISPLAY=not-a-display cannot be reached")]
     [InlineData("--frames 1 " + Prefs, "DISPLAY=:4242 WAYLAND_DISPLAY=wayland-0", ExitCodes.NoDisplay, "cannot be reached")]
     [InlineData("--headless --frames 1 --scene Game " + Prefs, "", ExitCodes.Success, "")]
+    [InlineData("--headless --frames 1 --dump {file}/dump.txt " + Prefs, "", ExitCodes.Failed, "The dump could not be written")]
     [InlineData("--help", "", ExitCodes.Success, "")]
     public void The_game_answers_what_the_machine_holds_with_its_exit_code_and_a_message(string args, string environment, int code, string message)
     {

@@ -97,7 +97,7 @@ public sealed class AdsManager : Component
     {
         if (isDuplicate) return;
         Scenes.Loaded -= onSceneLoaded;
-        if (RewardedAdRetryCoroutine is not null) StopRoutine(RewardedAdRetryCoroutine);
+        StopRetry();
         DestroyHeldAd();
         _RewardedAdEvents = null;
     }
@@ -170,8 +170,9 @@ public sealed class AdsManager : Component
 
     private void LoadRewardedAd()
     {
-        if (RewardedAdRetryCoroutine is not null) StopRoutine(RewardedAdRetryCoroutine);
-        if (!AdsInitialized) return;
+        StopRetry();
+        // The ad on screen is held until it closes, and its closing loads the next one.
+        if (!AdsInitialized || IsAdPlaying) return;
         if (rewardedAd is not null)
         {
             if (rewardedAd.CanShow()) return;
@@ -190,6 +191,7 @@ public sealed class AdsManager : Component
         if (ad is not null && error is null)
         {
             Log.Info("Rewarded ad loaded " + ad.ResponseInfo);
+            StopRetry();
             if (IsAdPlaying)
             {
                 // The ad on screen still owes its requester an answer: it stays held, and the newcomer goes.
@@ -204,6 +206,12 @@ public sealed class AdsManager : Component
         ad?.Destroy();
         Log.Info("Rewarded ad failed to load " + error);
         RewardedAdRetryCoroutine = StartRoutine(RetryLoadingAd(loadAction));
+    }
+
+    private void StopRetry()
+    {
+        if (RewardedAdRetryCoroutine is not null) StopRoutine(RewardedAdRetryCoroutine);
+        RewardedAdRetryCoroutine = null;
     }
 
     private void RewardedAdEvents(IRewardedAd Ad)

@@ -138,7 +138,7 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
 
     protected override void OnDestroyed() => GameManager.Tick -= tick;
 
-    private void Tick()
+    internal void Tick()
     {
         if (PlayerTransform is null || VillienTransform is null) return;
         var playerPosition = PlayerTransform.Position;
@@ -220,7 +220,7 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
     }
 
     /// <summary>Range, then view cone, then a clear line to the player, then a complete path to it.</summary>
-    private bool CanSeePlayer()
+    internal bool CanSeePlayer()
     {
         if (PlayerTransform is null || VillienTransform is null || NavigationMeshAgent is null) return false;
         var playerPosition = PlayerTransform.Position;
