@@ -53,7 +53,7 @@ internal sealed class PreferenceStore(string? path)
             }
             bytes = read;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileError(e))
         {
             SetAside(file, e.Message);
             return;
@@ -137,7 +137,7 @@ internal sealed class PreferenceStore(string? path)
             File.Move(file, aside, overwrite: false);
             Log.Error($"The preferences file '{Path}' could not be read ({why}); it was kept as '{aside}' and defaults are used.");
         }
-        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        catch (Exception moveError) when (IsFileError(moveError))
         {
             Log.Error($"The preferences file '{Path}' could not be read ({why}) nor set aside ({moveError.Message}); defaults are used.");
         }
@@ -218,12 +218,13 @@ internal sealed class PreferenceStore(string? path)
             Log.Error($"The preferences were not saved: '{Path}' is not a regular file.");
             return;
         }
-        string folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(file)) ?? ".";
+        string folder = ".";
         try
         {
+            folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(file)) ?? folder;
             Directory.CreateDirectory(folder);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileError(e))
         {
             inMemory = true;
             Log.Warning($"The preferences folder '{folder}' cannot be made ({e.Message}); the settings are kept in memory for this run.");
@@ -236,7 +237,7 @@ internal sealed class PreferenceStore(string? path)
             // A rename within one folder: whoever reads the file sees the old settings or the new, never a part.
             File.Move(temp, file, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileError(e))
         {
             TryDelete(temp);
             Log.Error($"The preferences could not be saved to '{Path}': {e.Message}");
@@ -264,10 +265,13 @@ internal sealed class PreferenceStore(string? path)
         stream.Flush(flushToDisk: true);
     }
 
+    // What the file system throws at a path it cannot use; anything else is a fault of ours and is not hidden.
+    private static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
+
     private static void TryDelete(string file)
     {
         try { File.Delete(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        catch (Exception e) when (IsFileError(e)) { }
     }
 
     // A linked preferences file is written through to the file it names, so the link stays.
