@@ -33,6 +33,7 @@ internal sealed class PreferenceStore(string? path)
     {
         if (Path is null) return;
         string file = Target(Path);
+        RemoveLeftovers(file);
         switch (FileKinds.Of(file))
         {
             case FileKind.Missing:
@@ -230,7 +231,7 @@ internal sealed class PreferenceStore(string? path)
             Log.Warning($"The preferences folder '{folder}' cannot be made ({e.Message}); the settings are kept in memory for this run.");
             return;
         }
-        string temp = System.IO.Path.Combine(folder, $".{System.IO.Path.GetFileName(file)}.{System.IO.Path.GetRandomFileName()}.tmp");
+        string temp = System.IO.Path.Combine(folder, TempPrefix(file) + System.IO.Path.GetRandomFileName() + ".tmp");
         try
         {
             WriteNew(temp, kind == FileKind.Regular ? file : null);
@@ -263,6 +264,24 @@ internal sealed class PreferenceStore(string? path)
             writer.WriteEndObject();
         }
         stream.Flush(flushToDisk: true);
+    }
+
+    private static string TempPrefix(string file) => $".{System.IO.Path.GetFileName(file)}.";
+
+    /// <summary>How old a temporary file must be before it counts as left by a save that never finished.</summary>
+    public static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(10);
+
+    // A game killed in the middle of a save leaves its temporary file behind; one another game is writing now is young.
+    private static void RemoveLeftovers(string file)
+    {
+        try
+        {
+            var folder = new DirectoryInfo(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(file)) ?? ".");
+            if (!folder.Exists) return;
+            foreach (var temp in folder.EnumerateFiles(TempPrefix(file) + "*.tmp"))
+                if (DateTime.UtcNow - temp.LastWriteTimeUtc > LeftoverAge) TryDelete(temp.FullName);
+        }
+        catch (Exception e) when (IsFileError(e)) { }
     }
 
     // What the file system throws at a path it cannot use; anything else is a fault of ours and is not hidden.

@@ -227,4 +227,21 @@ public sealed class HostilePreferenceFileTests : IDisposable
             Assert.Equal(save * 0.5f, saved.RootElement.GetProperty("Reals").GetProperty("ASV").GetSingle());
         }
     }
+    [Fact]
+    public void A_temporary_file_left_by_a_killed_save_is_removed_at_the_next_start_and_a_young_one_is_not()
+    {
+        string old = Path.Combine(folder, ".preferences.json.killed.tmp");
+        string young = Path.Combine(folder, ".preferences.json.saving.tmp");
+        string other = Path.Combine(folder, ".other.json.killed.tmp");
+        foreach (var f in (string[])[old, young, other]) File.WriteAllText(f, "{");
+        var longAgo = DateTime.UtcNow - PreferenceStore.LeftoverAge - TimeSpan.FromMinutes(1);
+        File.SetLastWriteTimeUtc(old, longAgo);
+        File.SetLastWriteTimeUtc(other, longAgo);
+
+        using (Host(PrefsFile)) { }
+
+        Assert.False(File.Exists(old));
+        Assert.True(File.Exists(young));   // another game may be saving it right now
+        Assert.True(File.Exists(other));   // not ours
+    }
 }
