@@ -1,6 +1,7 @@
 using System.Globalization;
 using App;
 using Content;
+using Content.Assets;
 using Desktop;
 using Engine.Core;
 using Engine.Platform;
@@ -47,6 +48,8 @@ if (!DesktopHost.HasDisplay(out var noDisplay))
     return ExitCodes.NoDisplay;
 }
 
+// Sounds, textures and sprites are made on worker threads while the window opens and the menu shows.
+_ = AssetWarmUp.Start();
 DesktopHost desktop;
 try
 {

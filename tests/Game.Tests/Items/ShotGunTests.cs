@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Mathematics;
 using Engine.Physics;
 
 namespace Game.Tests.Items;
@@ -52,6 +53,22 @@ public sealed class ShotGunTests
         Assert.Equal("Ammo : 0", world.AmmoCount.Value);
         Assert.True(gun.AnimationController!.IsTriggerSet("Shoot"));
         Assert.Equal(20, gun.ShootParticles!.ParticleCount);
+    }
+
+    [Fact]
+    public void The_shot_leaves_the_muzzle_along_the_muzzle_s_own_forward_axis()
+    {
+        using var world = new WeaponWorld();
+        var gun = world.Shotgun();
+        gun.ShootPoint!.LocalRotation = Rot.Euler(0f, 90f, 0f);
+        var ahead = FakeTarget.At(new Vector3(0f, 1.5f, 8f), "Ahead");
+        var aside = FakeTarget.At(new Vector3(8f, 1.5f, 0.5f), "Aside");
+        world.Hold(gun);
+
+        world.Click(world.ShootButton);
+
+        Assert.Equal(1, aside.Shots);
+        Assert.Equal(0, ahead.Shots);
     }
 
     [Fact]
