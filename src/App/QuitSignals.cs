@@ -15,12 +15,9 @@ internal sealed class QuitSignals : IDisposable
     private EngineHost? host;
     private PosixSignal? signal;
 
-    public QuitSignals()
-    {
-        registrations = OperatingSystem.IsWindows()
-            ? [PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal), PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal)]
-            : [.. ((PosixSignal[])[PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT]).Select(s => PosixSignalRegistration.Create(s, OnSignal))];
-    }
+    // On Windows the same three stand for a closed console, a shutdown and Ctrl+C.
+    public QuitSignals() =>
+        registrations = [.. ((PosixSignal[])[PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT]).Select(s => PosixSignalRegistration.Create(s, OnSignal))];
 
     /// <summary>The host a signal quits; a signal that came before it is passed on now.</summary>
     public void Attach(EngineHost running)
