@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Engine.Platform;
 
@@ -61,7 +62,10 @@ internal sealed class PreferenceStore(string? path)
         }
         try
         {
-            using var document = JsonDocument.Parse(bytes);
+            // An editor may start the file with a byte-order mark, which the parser does not take.
+            var text = bytes.AsMemory();
+            if (text.Span.StartsWith(Encoding.UTF8.Preamble)) text = text[Encoding.UTF8.Preamble.Length..];
+            using var document = JsonDocument.Parse(text);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("The file holds no table of settings.");
             foreach (var table in document.RootElement.EnumerateObject()) ReadTable(table);

@@ -50,6 +50,15 @@ public sealed class HostilePreferenceFileTests : IDisposable
         Assert.Empty(Directory.EnumerateFiles(folder, "*damaged*"));
     }
 
+    [Fact]
+    public void A_file_an_editor_saved_with_a_byte_order_mark_reads_as_it_stands()
+    {
+        File.WriteAllText(PrefsFile, """{"Integers":{"GD":3}}""", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        using var host = Host(PrefsFile);
+        Assert.Equal(3, Prefs.GetInt("GD"));
+        Assert.Empty(host.LogLines);
+    }
+
     public enum Oddity { Fifo, Folder, LinkToZeroes, Oversized }
 
     [Theory]
