@@ -1,6 +1,7 @@
 using System.Globalization;
 using App;
 using Content;
+using Content.Assets;
 using Desktop;
 using Engine.Core;
 using Engine.Platform;
@@ -31,7 +32,7 @@ config.NetworkReachable = !options.Offline;
 string scene = options.Scene ?? SceneNames.MainMenu;
 Engine.Navigation.NavigationDebug.Enabled = options.NavigationDebug;
 
-if (options.Headless) return HeadlessRun.Run(config, scene, options.Frames!.Value);
+if (options.Headless) return HeadlessRun.Run(config, scene, options.Frames!.Value, options.DumpPath);
 
 if (!DesktopHost.HasDisplay(out var noDisplay))
 {
@@ -39,6 +40,8 @@ if (!DesktopHost.HasDisplay(out var noDisplay))
     return ExitCodes.NoDisplay;
 }
 
+// Sounds, textures and sprites are made on worker threads while the window opens and the menu shows.
+_ = AssetWarmUp.Start();
 DesktopHost desktop;
 try
 {

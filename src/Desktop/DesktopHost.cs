@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine.Core;
 using Engine.Platform;
 using Engine.Rendering;
@@ -101,7 +102,7 @@ public sealed class DesktopHost : IDisposable
     public void Start(string scene)
     {
         Engine.Start(scene);
-        renderer.ReleaseUnused(RenderSystem.Current);
+        renderer.SceneLoaded(RenderSystem.Current);
     }
 
     /// <summary>Steps the engine one frame and draws it; false once the window has been closed.</summary>
@@ -119,9 +120,11 @@ public sealed class DesktopHost : IDisposable
         if (sceneChanged)
         {
             sceneChanged = false;
-            renderer.ReleaseUnused(RenderSystem.Current);
+            renderer.SceneLoaded(RenderSystem.Current);
         }
+        renderer.AdoptBake();
         DrawFrame(screenshotPath);
+        if (Frames == 0) Log.Info($"The first frame was drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:F2} s after the process started.");
         Frames++;
         return true;
     }

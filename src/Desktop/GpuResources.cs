@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using EngineMesh = Engine.Rendering.Mesh;
 using EngineTexture = Engine.Rendering.Texture;
@@ -12,10 +13,10 @@ internal sealed class GpuResources : IDisposable
     private readonly HashSet<EngineMesh> inUse = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> unused = [];
 
-    public Mesh MeshFor(EngineMesh source)
+    public Mesh MeshFor(EngineMesh source, Vector3[]? bakedLight = null)
     {
         if (meshes.TryGetValue(source, out var m)) return m;
-        m = Upload(source);
+        m = Upload(source, bakedLight);
         meshes[source] = m;
         return m;
     }
@@ -28,7 +29,7 @@ internal sealed class GpuResources : IDisposable
         return t;
     }
 
-    /// <summary>Frees the meshes no renderer uses any more; called when a scene has loaded.</summary>
+    /// <summary>Frees the meshes no renderer uses any more, baked ones included; called when a scene has loaded.</summary>
     public void ReleaseUnused(IReadOnlyList<Engine.Rendering.MeshRenderer> renderers)
     {
         inUse.Clear();
@@ -44,7 +45,8 @@ internal sealed class GpuResources : IDisposable
         }
     }
 
-    private static unsafe Mesh Upload(EngineMesh source)
+    /// <summary>The baked light goes in the tangents; meshes without any get zero there.</summary>
+    private static unsafe Mesh Upload(EngineMesh source, Vector3[]? bakedLight)
     {
         var mesh = new Mesh(source.VertexCount, source.TriangleCount);
         mesh.AllocVertices();
@@ -52,6 +54,16 @@ internal sealed class GpuResources : IDisposable
         mesh.AllocTexCoords();
         mesh.AllocColors();
         mesh.AllocIndices();
+        mesh.AllocTangents();
+        var tangents = mesh.TangentsAs<float>();
+        tangents.Clear();
+        if (bakedLight is not null)
+            for (int i = 0; i < source.VertexCount; i++)
+            {
+                tangents[i * 4] = bakedLight[i].X;
+                tangents[i * 4 + 1] = bakedLight[i].Y;
+                tangents[i * 4 + 2] = bakedLight[i].Z;
+            }
         var positions = mesh.VerticesAs<float>();
         var normals = mesh.NormalsAs<float>();
         var uvs = mesh.TexCoordsAs<float>();

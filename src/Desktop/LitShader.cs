@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Desktop;
 
 /// <summary>
-/// The one shader the world is drawn with: a few point, spot and directional lights with a smooth falloff, an
-/// ambient floor, emission, tiling textures and distance fog, then a little noise against banding in the dark.
+/// The one shader the world is drawn with: the baked light of the static lamps (per vertex on static geometry,
+/// from the probes around anything else), a few lamps lit per pixel with a smooth falloff, an ambient floor,
+/// emission, tiling textures and distance fog, then a little noise against banding in the dark.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -17,6 +18,7 @@ internal sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec4 vertexTangent;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -24,12 +26,15 @@ internal sealed class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragBaked;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
+            // The baked light rides in the tangent attribute: floats, so the darkest rooms do not band.
+            fragBaked = vertexTangent.xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -41,9 +46,11 @@ internal sealed class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragBaked;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
+        uniform vec3 surfaceColour;
         uniform float tileScale;
         uniform vec3 ambient;
         uniform vec3 fogColour;
@@ -55,6 +62,9 @@ internal sealed class LitShader : IDisposable
         uniform vec4 lightPosRange[MAX_LIGHTS];
         uniform vec4 lightColourKind[MAX_LIGHTS];
         uniform vec4 lightDirCone[MAX_LIGHTS];
+        uniform vec3 probeAllRound;
+        uniform vec3 probeColour;
+        uniform vec3 probeTowards;
         out vec4 finalColor;
 
         float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
@@ -62,11 +72,14 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec4 tex = texture(texture0, fragTexCoord * tileScale);
-            vec3 albedo = pow(tex.rgb * colDiffuse.rgb * fragColor.rgb, vec3(2.2));
+            // Software GL pays dearly for every pow: the texel and vertex tint are made linear by squaring (they are
+            // light colours, where that is close), the surface colour and fog were made linear exactly beforehand.
+            vec3 tinted = tex.rgb * fragColor.rgb;
+            vec3 albedo = tinted * tinted * surfaceColour;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 toEye = normalize(viewPos - fragPosition);
-            vec3 light = ambient;
+            vec3 light = ambient + fragBaked + probeAllRound + probeColour * max(dot(n, probeTowards) * 0.92 + 0.08, 0.0);
             vec3 shine = vec3(0.0);
             for (int i = 0; i < MAX_LIGHTS; i++)
             {
@@ -104,7 +117,7 @@ internal sealed class LitShader : IDisposable
             float dist = length(viewPos - fragPosition);
             float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             f = 1.0 - exp(-4.0 * f * f) * (1.0 - f);
-            vec3 colour = mix(lit, pow(fogColour, vec3(2.2)), f);
+            vec3 colour = mix(lit, fogColour, f);
             // A cold, slightly drained grade and dark edges: the eye is drawn to the lamps.
             float grey = dot(colour, vec3(0.299, 0.587, 0.114));
             colour = mix(vec3(grey), colour, 0.82) * vec3(0.96, 0.98, 1.04);
@@ -116,8 +129,8 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int emission, tileScale, ambient, fogColour, fogRange, viewPos, screenSize, softFalloff, lightCount;
-    private readonly int lightPosRange, lightColourKind, lightDirCone;
+    private readonly int emission, surfaceColour, tileScale, ambient, fogColour, fogRange, viewPos, screenSize, softFalloff, lightCount;
+    private readonly int lightPosRange, lightColourKind, lightDirCone, probeAllRound, probeColour, probeTowards;
     private readonly Vector4[] posRange = new Vector4[MaxLights];
     private readonly Vector4[] colourKind = new Vector4[MaxLights];
     private readonly Vector4[] dirCone = new Vector4[MaxLights];
@@ -132,6 +145,7 @@ internal sealed class LitShader : IDisposable
         Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(Shader, "colDiffuse");
         Shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(Shader, "texture0");
         emission = Raylib.GetShaderLocation(Shader, "emission");
+        surfaceColour = Raylib.GetShaderLocation(Shader, "surfaceColour");
         tileScale = Raylib.GetShaderLocation(Shader, "tileScale");
         ambient = Raylib.GetShaderLocation(Shader, "ambient");
         fogColour = Raylib.GetShaderLocation(Shader, "fogColour");
@@ -143,6 +157,9 @@ internal sealed class LitShader : IDisposable
         lightPosRange = Raylib.GetShaderLocation(Shader, "lightPosRange");
         lightColourKind = Raylib.GetShaderLocation(Shader, "lightColourKind");
         lightDirCone = Raylib.GetShaderLocation(Shader, "lightDirCone");
+        probeAllRound = Raylib.GetShaderLocation(Shader, "probeAllRound");
+        probeColour = Raylib.GetShaderLocation(Shader, "probeColour");
+        probeTowards = Raylib.GetShaderLocation(Shader, "probeTowards");
     }
 
     public Shader Shader { get; }
@@ -152,7 +169,7 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, screenSize, viewSize, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, viewPos, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, ambient, ambientColour, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogColour, fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogColour, Linear(fog), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogRange, new Vector2(fogNear, fogFar), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, softFalloff, soft ? 1f : 0f, ShaderUniformDataType.Float);
     }
@@ -174,10 +191,21 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValueV<Vector4>(Shader, lightDirCone, dirCone.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
     }
 
-    public void SetSurface(Vector3 emissionColour, float scale)
+    public void SetSurface(Vector3 colour, Vector3 emissionColour, float scale)
     {
+        Raylib.SetShaderValue(Shader, surfaceColour, Linear(colour), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, emission, emissionColour, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, tileScale, scale, ShaderUniformDataType.Float);
+    }
+
+    private static Vector3 Linear(Vector3 c) => new(MathF.Pow(c.X, 2.2f), MathF.Pow(c.Y, 2.2f), MathF.Pow(c.Z, 2.2f));
+
+    /// <summary>The baked light around a moving thing (raylib's frame); zero for static geometry, whose vertices carry theirs.</summary>
+    public void SetProbe(Vector3 allRound, Vector3 directional, Vector3 towards)
+    {
+        Raylib.SetShaderValue(Shader, probeAllRound, allRound, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, probeColour, directional, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, probeTowards, towards, ShaderUniformDataType.Vec3);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);
