@@ -91,7 +91,7 @@ internal sealed class SceneRenderer : IDisposable
             if (r.Mesh is not { } mesh || r.Material is not { } surface) continue;
             drawWith.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(surface.Colour);
             drawWith.Maps[(int)MaterialMapIndex.Albedo].Texture = surface.Texture is { } tex ? gpu.TextureFor(tex) : DefaultTexture;
-            shader.SetSurface(surface.Colour.Rgb, surface.Emission.Rgb, surface.Texture is null ? 0f : 1f / MathF.Max(surface.TileSize, 0.001f));
+            shader.SetSurface(surface.Colour.Rgb, surface.Emission.Rgb, surface.Texture is null ? 0f : 1f / MathF.Max(surface.TileSize, 0.001f), surface.DoubleSided);
             if (surface.DoubleSided) Rlgl.DisableBackfaceCulling();
             var model = Mirror.Model(r.Transform.LocalToWorld);
             if (baked is not null && r.IsStatic && baked.Surfaces.TryGetValue(r, out var pieces))
