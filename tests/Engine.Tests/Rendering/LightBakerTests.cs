@@ -94,7 +94,7 @@ public sealed class LightBakerTests : IDisposable
     public void Cutting_a_mesh_finer_keeps_its_shape_and_splits_at_the_vertex_limit()
     {
         var wall = new MeshBuilder("wall").AddBox(Vector3.Zero, new Vector3(12f, 3f, 0.2f), Colour.White).BuildOne();
-        var fine = LightBaker.Subdivide(wall, Matrix4x4.Identity);
+        var fine = MeshSubdivision.Cut(wall, Matrix4x4.Identity, LightBaker.VertexSpacing);
         var bounds = Bounds.Of([.. fine.SelectMany(m => m.Positions.ToArray())]);
         Assert.True(Vector3.Distance(wall.Bounds.Min, bounds.Min) < 1e-5f && Vector3.Distance(wall.Bounds.Max, bounds.Max) < 1e-5f, $"{bounds}");
         Assert.Equal(Area(wall), fine.Sum(Area), 3);
@@ -104,7 +104,7 @@ public sealed class LightBakerTests : IDisposable
         var tiles = new MeshBuilder("floor");
         for (int i = 0; i < 60; i++) tiles.AddPlane(new Vector3(i * 10f, 0f, 0f), 10f, 10f, Colour.White);
         var floor = tiles.BuildOne();
-        var pieces = LightBaker.Subdivide(floor, Matrix4x4.Identity);
+        var pieces = MeshSubdivision.Cut(floor, Matrix4x4.Identity, LightBaker.VertexSpacing);
         Assert.True(pieces.Count > 1);
         Assert.All(pieces, m => Assert.True(m.VertexCount <= Mesh.MaxVertices));
         Assert.Equal(Area(floor), pieces.Sum(Area), 1);
