@@ -4,11 +4,14 @@ namespace Desktop;
 
 /// <summary>
 /// Whether a window can open here, asked before raylib is touched: raylib takes the whole process down (a
-/// segmentation fault) when the display it is given cannot be reached, so on Linux the X display is opened and
-/// closed once by hand first.
+/// segmentation fault) when the display it is given cannot be reached, so on Linux the X display is opened by hand
+/// first. That connection is held until the window is open: an X server that resets when its last client leaves
+/// (a virtual screen does) would otherwise refuse raylib for a moment, just after the probe let go.
 /// </summary>
 internal static class DisplayProbe
 {
+    private static IntPtr held;
+
     private const string Hint = "Start the game from a desktop session, or under a virtual screen (xvfb-run -a), or pass --headless --frames N to run without a window.";
 
     public static bool HasDisplay(out string reason)
@@ -26,17 +29,24 @@ internal static class DisplayProbe
                 ? $"No display found: neither DISPLAY nor WAYLAND_DISPLAY is set. {Hint}"
                 : $"Only a Wayland display is set (WAYLAND_DISPLAY without DISPLAY); the game's window needs an X display, which a Wayland desktop offers through XWayland with DISPLAY set. {Hint}";
         }
+        if (held != IntPtr.Zero) return "";
         try
         {
-            var connection = XOpenDisplay(null);
-            if (connection == IntPtr.Zero) return $"The display DISPLAY={display} cannot be reached or is not a display name. {Hint}";
-            XCloseDisplay(connection);
-            return "";
+            held = XOpenDisplay(null);
+            return held == IntPtr.Zero ? $"The display DISPLAY={display} cannot be reached or is not a display name. {Hint}" : "";
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return $"The X11 library the window needs is missing ({e.Message}); on Debian or Ubuntu install libx11-6. {Hint}";
         }
+    }
+
+    /// <summary>The window is open (or will not be): the probe's connection is no longer needed.</summary>
+    public static void Release()
+    {
+        if (held == IntPtr.Zero) return;
+        XCloseDisplay(held);
+        held = IntPtr.Zero;
     }
 
     [DllImport("libX11.so.6")]
