@@ -277,6 +277,7 @@ internal static class House
         light.Colour = colour;
         light.Intensity = intensity;
         light.Range = range;
+        light.Baked = true;
     }
 
     /// <summary>Cold light through the gaps of a boarded window.</summary>
@@ -291,5 +292,6 @@ internal static class House
         light.Intensity = 0.7f;
         light.Range = 5f;
         light.SpotAngle = 50f;
+        light.Baked = true;
     }
 }

@@ -6,6 +6,7 @@ using Engine.Animation;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Mathematics;
+using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Common;
@@ -103,6 +104,13 @@ internal static class HouseDoors
         var collider = pivot.Add<BoxCollider>();
         collider.Center = leafCentre;
         collider.Size = leafSize;
+        if (plan.Tagged)
+        {
+            // While closed the leaf stops a villain in front of it, where its door probe meets the leaf.
+            var obstacle = pivot.Add<NavObstacle>();
+            obstacle.Center = leafCentre;
+            obstacle.Size = leafSize;
+        }
 
         var material = plan.Kind switch
         {
