@@ -17,9 +17,9 @@ internal sealed class SceneRenderer : IDisposable
 {
     private const float OtherStoreyPenalty = 8f;
 
-    // Metres between the vertices of things that move, which take the light at their vertices: coarser than static
-    // geometry, as they are small and the lamps lit every frame are few.
-    private const float MovingVertexSpacing = 0.5f;
+    // Metres between the vertices of what is not baked, which takes its light at its vertices: coarser than baked
+    // geometry, as the lamps lit every frame are few and most such things are small.
+    private const float LitVertexSpacing = 0.5f;
     private readonly LitShader shader = new();
     private readonly GpuResources gpu = new();
     private readonly Light[] chosen = new Light[LitShader.MaxLights];
@@ -106,8 +106,8 @@ internal sealed class SceneRenderer : IDisposable
             else
             {
                 SetProbe(r, mesh);
-                // Static geometry is cut finer by its bake; until that is ready it is drawn as it is.
-                var gpuMeshes = gpu.MeshesFor(mesh, r.IsStatic ? 0f : MovingVertexSpacing);
+                // Static geometry drawn so only until its bake is ready, a few frames after the load.
+                var gpuMeshes = gpu.MeshesFor(mesh, LitVertexSpacing);
                 for (int k = 0; k < gpuMeshes.Length; k++) Raylib.DrawMesh(gpuMeshes[k], drawWith, model);
             }
             if (surface.DoubleSided) Rlgl.EnableBackfaceCulling();
