@@ -33,6 +33,7 @@ public static class GameScene
         var world = new SceneObject("World");
         House.Build(world);
         HouseStructure.Build(world);
+        HouseFurniture.Build(world);
 
         var systems = new SceneObject("Systems");
         systems.Add<GameManager>();

@@ -6,6 +6,7 @@ using Engine.Animation;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Mathematics;
+using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Common;
@@ -56,14 +57,17 @@ internal static class HouseDoors
         Locker("Wardrobe", new(3f, 3f, 9.4f), Vector3.UnitX, 0.9f, 2.1f, 110f),
     ];
 
-    /// <summary>The height of the furniture top over each drawer, the floor it stands on, and how far back to the wall it reaches.</summary>
+    /// <summary>
+    /// The height of each drawer's case, the floor it stands on, and how far back to the wall it reaches. Where a
+    /// counter, desk or bench top lies over the case, the case stops under it.
+    /// </summary>
     private static readonly Dictionary<string, (float Top, float Floor, float Depth)> DrawerFurniture = new()
     {
         ["LivingDrawer"] = (0.9f, 0f, 0.35f),
-        ["KitchenDrawer"] = (0.92f, 0f, 0.25f),
-        ["StudyDrawer"] = (0.78f, 0f, 0.44f),
+        ["KitchenDrawer"] = (0.88f, 0f, 0.25f),
+        ["StudyDrawer"] = (0.74f, 0f, 0.44f),
         ["NightstandDrawer"] = (3.7f, 3f, 0.35f),
-        ["WorkshopDrawer"] = (3.9f, 3f, 0.3f),
+        ["WorkshopDrawer"] = (3.86f, 3f, 0.3f),
     };
 
     /// <summary>
@@ -100,6 +104,13 @@ internal static class HouseDoors
         var collider = pivot.Add<BoxCollider>();
         collider.Center = leafCentre;
         collider.Size = leafSize;
+        if (plan.Tagged)
+        {
+            // While closed the leaf stops a villain in front of it, where its door probe meets the leaf.
+            var obstacle = pivot.Add<NavObstacle>();
+            obstacle.Center = leafCentre;
+            obstacle.Size = leafSize;
+        }
 
         var material = plan.Kind switch
         {

@@ -29,6 +29,13 @@ public sealed class GameOverTests
         Assert.True(rig.Controls.ActiveSelf);
         Assert.Equal(0, rig.Locks);
         Assert.Equal(0, rig.ActiveCount(rig.Endings));
+
+        // The choice is spent: the menu's buttons, were they pressed again, change nothing.
+        rig.Manager.ContinueToEnding();
+        rig.Manager.BonusAttempt();
+        Assert.Equal(0, rig.ActiveCount(rig.Endings));
+        Assert.Equal(1, ad.ShowCalls);
+        Assert.True(rig.PlayerParent.ActiveSelf);
     }
 
     [Fact]

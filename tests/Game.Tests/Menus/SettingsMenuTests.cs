@@ -182,5 +182,7 @@ public sealed class SettingsMenuTests : IDisposable
         Assert.Equal(3.5f, Prefs.GetFloat("Sensitivity", 0f));
         Assert.Equal(1, Prefs.GetInt("CAAC", 0));
         Assert.Equal(before, Rig.Movement.MaxCameraSensitivity);
+        Rig.AccelerationToggle.IsOn = false;
+        Assert.Equal(0, Prefs.GetInt("CAAC", 1));
     }
 }

@@ -245,4 +245,49 @@ public sealed class HealthTests : IDisposable
         rig.RunFor(2.1f);
         Assert.Equal(0, rig.Locks);
     }
+
+    [Fact]
+    public void A_hurt_plays_its_animation_sets_the_view_straight_and_gives_back_only_its_own_lock()
+    {
+        var holder = new SceneObject("Holder", rig.Player).Transform;
+        var camera = new SceneObject("Camera", holder.Owner).Transform;
+        rig.Movement.CameraHolderTransform = holder;
+        rig.Movement.CameraTransform = camera;
+        camera.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, 0.5f, 0f);
+
+        Fall(3f);
+        Assert.True(rig.Animator.IsTriggerSet("FallDamage"));
+        Assert.Equal(Quaternion.Identity, camera.LocalRotation);
+
+        // The view the player turned to while frozen is set straight when the hurt wears off.
+        holder.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0f, 0f);
+        rig.RunFor(3.1f);
+        Assert.Equal(0, rig.Locks);
+        Assert.Equal(Quaternion.Identity, holder.LocalRotation);
+
+        // Something else holds the player too (the settings menu, say) while a hurt wears off: that lock stays.
+        Fall(3f);
+        rig.Movement.DisableMovement(false);
+        rig.RunFor(3.1f);
+        Assert.Equal(1, rig.Locks);
+    }
+
+    [Fact]
+    public void A_switched_off_health_counts_no_fall()
+    {
+        Health.Enabled = false;
+        Touchdown(TakeOffUnwatched(3f));
+        NextTick();
+        Assert.Equal(3, Health.CurrentHealth);
+        Assert.Equal(0, rig.Locks);
+    }
+
+    private float TakeOffUnwatched(float height)
+    {
+        rig.Player.Transform.Position += new Vector3(0f, height, 0f);
+        rig.Controller.Move(Vector3.Zero);
+        NextTick();
+        Assert.False(Health.IsFalling);
+        return rig.Player.Transform.Position.Y;
+    }
 }

@@ -231,4 +231,22 @@ public class InteractionSystemTests
         Assert.Equal([true], key.Drops);
         Assert.Null(rig.Interaction.PickedUpTool);
     }
+
+    [Fact]
+    public void A_carried_thing_offers_only_the_pick_up_button_under_its_name_until_the_eye_leaves_it()
+    {
+        Carried pliers = null!;
+        using var rig = PlayerRig.Start(r => pliers = Ahead(r, "Pliers", 2f).Add<Carried>());
+        Tick(rig);
+        Assert.True(rig.PickUpButton.ActiveSelf);
+        Assert.False(rig.InteractButton.ActiveSelf);
+        Assert.Equal("Pliers", rig.Interaction.actiontext);
+        Assert.Equal("Pliers", rig.MessageText.Value);
+
+        pliers.Transform.Position += new Vector3(0f, 5f, 0f);
+        Tick(rig);
+        Assert.False(rig.PickUpButton.ActiveSelf);
+        Assert.Equal("", rig.Interaction.actiontext);
+        Assert.False(rig.Messages.MessageObject!.ActiveSelf);
+    }
 }
