@@ -29,7 +29,7 @@ internal sealed class SceneRenderer : IDisposable
     private RenderTexture2D target;
     private bool drawingToTarget;
     private Task<BakedLight>? baking;
-    private BakedLight? baked;
+    private BakedLight? baked, lastBaked;
     private double bakeSeconds;
 
     public SceneRenderer()
@@ -114,12 +114,16 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>A new scene is running: frees what the last one drew with and starts baking this one's light.</summary>
+    /// <summary>
+    /// A new scene is running: frees what the last one drew with and starts baking this one's light, unless it is
+    /// the scene of the last bake loaded again (the next attempt), which takes that bake at once.
+    /// </summary>
     public void SceneLoaded(RenderSystem scene)
     {
-        baked = null;
-        baking = LightBaker.Capture(scene) is { } baker ? Task.Run(() => Timed(baker)) : null;
-        gpu.ReleaseUnused(scene.Renderers);
+        var baker = LightBaker.Capture(scene);
+        baked = baker?.Reuse(lastBaked);
+        baking = baker is not null && baked is null ? Task.Run(() => Timed(baker)) : null;
+        gpu.ReleaseUnused(scene.Renderers, baked);
     }
 
     /// <summary>Takes the bake once it is done; the next frame draws with it.</summary>
@@ -129,7 +133,7 @@ internal sealed class SceneRenderer : IDisposable
         baking = null;
         if (done.IsCompletedSuccessfully)
         {
-            baked = done.Result;
+            baked = lastBaked = done.Result;
             Engine.Platform.Log.Info($"Baked the light of {baked.Surfaces.Count} static meshes in {bakeSeconds * 1000:F0} ms.");
         }
         else Engine.Platform.Log.Error($"The light could not be baked; lamps stay lit per pixel: {done.Exception?.GetBaseException().Message}");
