@@ -16,6 +16,10 @@ namespace Desktop;
 internal sealed class SceneRenderer : IDisposable
 {
     private const float OtherStoreyPenalty = 8f;
+
+    // Metres between the vertices of things that move, which take the light at their vertices: coarser than static
+    // geometry, as they are small and the lamps lit every frame are few.
+    private const float MovingVertexSpacing = 0.5f;
     private readonly LitShader shader = new();
     private readonly GpuResources gpu = new();
     private readonly Light[] chosen = new Light[LitShader.MaxLights];
@@ -91,18 +95,20 @@ internal sealed class SceneRenderer : IDisposable
             if (r.Mesh is not { } mesh || r.Material is not { } surface) continue;
             drawWith.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(surface.Colour);
             drawWith.Maps[(int)MaterialMapIndex.Albedo].Texture = surface.Texture is { } tex ? gpu.TextureFor(tex) : DefaultTexture;
-            shader.SetSurface(surface.Colour.Rgb, surface.Emission.Rgb, surface.Texture is null ? 0f : 1f / MathF.Max(surface.TileSize, 0.001f));
+            shader.SetSurface(surface.Colour.Rgb, surface.Emission.Rgb, surface.Texture is null ? 0f : 1f / MathF.Max(surface.TileSize, 0.001f), surface.DoubleSided);
             if (surface.DoubleSided) Rlgl.DisableBackfaceCulling();
             var model = Mirror.Model(r.Transform.LocalToWorld);
             if (baked is not null && r.IsStatic && baked.Surfaces.TryGetValue(r, out var pieces))
             {
                 shader.SetProbe(Vector3.Zero, Vector3.Zero, Vector3.UnitY);
-                for (int k = 0; k < pieces.Count; k++) Raylib.DrawMesh(gpu.MeshFor(pieces[k].Mesh, pieces[k].Light), drawWith, model);
+                for (int k = 0; k < pieces.Count; k++) Raylib.DrawMesh(gpu.MeshFor(pieces[k]), drawWith, model);
             }
             else
             {
                 SetProbe(r, mesh);
-                Raylib.DrawMesh(gpu.MeshFor(mesh), drawWith, model);
+                // Static geometry is cut finer by its bake; until that is ready it is drawn as it is.
+                var gpuMeshes = gpu.MeshesFor(mesh, r.IsStatic ? 0f : MovingVertexSpacing);
+                for (int k = 0; k < gpuMeshes.Length; k++) Raylib.DrawMesh(gpuMeshes[k], drawWith, model);
             }
             if (surface.DoubleSided) Rlgl.EnableBackfaceCulling();
         }

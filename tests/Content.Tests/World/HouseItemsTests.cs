@@ -38,7 +38,7 @@ public sealed class HouseItemsTests : IDisposable
     [InlineData(2, 2, 0)]
     public void After_five_seconds_every_item_rests_where_it_was_placed(int tools, int lockPick, int bonus)
     {
-        Start(tools, lockPick, bonus);
+        PresetScene.Start(host, tools, lockPick, bonus);
         var items = Items();
         var placed = items.ToDictionary(i => i, i => i.Transform.Position);
         host.RunFor(5f, Dt);
@@ -62,7 +62,7 @@ public sealed class HouseItemsTests : IDisposable
     [InlineData(2)]
     public void Every_preset_tool_is_the_first_thing_the_interaction_ray_meets_from_a_standing_spot_in_front_of_it(int preset)
     {
-        var tools = Start(preset, 0, 0).Tools;
+        var tools = PresetScene.Start(host, preset, 0, 0).Tools;
         var hands = host.Find("PlayerSpawn/Player").Get<InteractionSystem>()!;
         host.RunFor(1f, Dt);
         OpenEverythingThatHoldsTools();
@@ -77,31 +77,10 @@ public sealed class HouseItemsTests : IDisposable
     [InlineData(2)]
     public void Each_lock_pick_is_the_first_thing_the_ray_meets_from_a_standing_spot_in_the_cell(int preset)
     {
-        var pick = Start(0, preset, 0).LockPick;
+        var pick = PresetScene.Start(host, 0, preset, 0).LockPick;
         var hands = host.Find("PlayerSpawn/Player").Get<InteractionSystem>()!;
         host.RunFor(1f, Dt);
         Assert.True(SpotFacing(hands, pick) is not null, $"no spot in the cell sees the lock pick at {pick.Transform.Position}");
-    }
-
-    /// <summary>
-    /// Loads the game scene keeping one preset of each list, so start-up shows exactly those; returns the tools of
-    /// the chosen presets (start-up moves them out from under their presets).
-    /// </summary>
-    private (List<SceneObject> Tools, SceneObject LockPick) Start(int tools, int lockPick, int bonus)
-    {
-        List<SceneObject> shown = [];
-        SceneObject? pick = null;
-        host.Start(SceneNames.Game, scene =>
-        {
-            SceneBuilders.GameScene.Build(scene);
-            var manager = scene.Find("Systems")!.Get<GameManager>()!;
-            manager.ToolsPresets = [manager.ToolsPresets[tools]];
-            manager.CellLockPickPresets = [manager.CellLockPickPresets[lockPick]];
-            manager.PreRegistrationRewardsPresets = [manager.PreRegistrationRewardsPresets[bonus]];
-            shown = ToolsIn(manager.ToolsPresets[0]);
-            pick = ToolsIn(manager.CellLockPickPresets[0]).Single();
-        });
-        return (shown, pick!);
     }
 
     /// <summary>Every drawer and locker stands open (their locks taken off), as they are when a player looks into them.</summary>
@@ -151,13 +130,6 @@ public sealed class HouseItemsTests : IDisposable
             body.Rotation = Rot.Euler(0f, MathF.Atan2(to.X, to.Z) * MathX.Rad2Deg, 0f);
             camera.Rotation = Rot.LookRotation(to, Vector3.UnitY);
         }
-    }
-
-    private static List<SceneObject> ToolsIn(SceneObject preset)
-    {
-        var tools = new List<Tool>();
-        preset.GetAllInChildren(tools);
-        return tools.Select(t => t.Owner).ToList();
     }
 
     /// <summary>Everything the player can take or use that lies about: tools, weapons and ammunition, wherever they are.</summary>
