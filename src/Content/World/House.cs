@@ -231,7 +231,7 @@ internal static class House
         g.Box(m.Metal, new(0.2f, y + 0.25f, 0.6f), new(1.6f, y + 0.3f, 2.6f));
         g.Box(m.Fabric, new(0.26f, y + 0.3f, 0.66f), new(1.54f, y + 0.42f, 2.54f), new Colour(0.8f, 0.78f, 0.7f));
         g.Box(m.Fabric, new(0.4f, y + 0.42f, 2.1f), new(1.4f, y + 0.5f, 2.48f), new Colour(0.9f, 0.88f, 0.82f));
-        g.For(m.Metal).AddCylinder(new Vector3(3.2f, y + 0.16f, 4.4f), 0.16f, 0.32f, 14, Quaternion.Identity, new Colour(0.7f, 0.66f, 0.6f));
+        Bucket(g, m, new Vector3(3.2f, y, 4.4f));
         // Window: a ledge, then boards nailed across at slight angles.
         g.Box(m.DarkWood, new(1.4f, y + 1.3f, 0.1f), new(2.6f, y + 1.35f, 0.26f));
         float[] heights = [1.47f, 1.66f, 1.87f, 2.03f];
@@ -239,6 +239,24 @@ internal static class House
         for (int i = 0; i < heights.Length; i++)
             g.For(m.DarkWood).AddBox(new Vector3(2f, y + heights[i], 0.13f + 0.005f * (i % 2)), new Vector3(1.22f, 0.14f, 0.025f),
                 Rot.Euler(0f, 0f, tilts[i]), new Colour(0.85f - i * 0.05f, 0.8f, 0.75f));
+    }
+
+    /// <summary>An open bucket: staves round a layer of muck, so what lies in it can be seen from above.</summary>
+    private static void Bucket(StaticGeometry g, HouseMaterials m, Vector3 foot)
+    {
+        const float radius = 0.16f, height = 0.32f, muck = 0.15f;
+        const int staves = 14;
+        var tint = new Colour(0.7f, 0.66f, 0.6f);
+        var metal = g.For(m.Metal);
+        float width = 2f * radius * MathF.Tan(MathF.PI / staves) + 0.004f;
+        for (int i = 0; i < staves; i++)
+        {
+            float angle = i * 360f / staves;
+            var outward = Vector3.Transform(Vector3.UnitZ, Rot.Euler(0f, angle, 0f));
+            metal.AddBox(foot + outward * (radius - 0.008f) + new Vector3(0f, height / 2f, 0f), new Vector3(width, height, 0.012f),
+                Rot.Euler(0f, angle, 0f), tint);
+        }
+        g.For(m.Concrete).AddCylinder(foot + new Vector3(0f, muck / 2f, 0f), radius - 0.012f, muck, staves, Quaternion.Identity, new Colour(0.3f, 0.26f, 0.2f));
     }
 
     /// <summary>A bulb hanging on its cord from the ceiling point, with a small shade, and its light.</summary>
@@ -259,6 +277,7 @@ internal static class House
         light.Colour = colour;
         light.Intensity = intensity;
         light.Range = range;
+        light.Baked = true;
     }
 
     /// <summary>Cold light through the gaps of a boarded window.</summary>
@@ -273,5 +292,6 @@ internal static class House
         light.Intensity = 0.7f;
         light.Range = 5f;
         light.SpotAngle = 50f;
+        light.Baked = true;
     }
 }

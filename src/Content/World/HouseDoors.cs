@@ -57,14 +57,17 @@ internal static class HouseDoors
         Locker("Wardrobe", new(3f, 3f, 9.4f), Vector3.UnitX, 0.9f, 2.1f, 110f),
     ];
 
-    /// <summary>The height of the furniture top over each drawer, the floor it stands on, and how far back to the wall it reaches.</summary>
+    /// <summary>
+    /// The height of each drawer's case, the floor it stands on, and how far back to the wall it reaches. Where a
+    /// counter, desk or bench top lies over the case, the case stops under it.
+    /// </summary>
     private static readonly Dictionary<string, (float Top, float Floor, float Depth)> DrawerFurniture = new()
     {
         ["LivingDrawer"] = (0.9f, 0f, 0.35f),
-        ["KitchenDrawer"] = (0.92f, 0f, 0.25f),
-        ["StudyDrawer"] = (0.78f, 0f, 0.44f),
+        ["KitchenDrawer"] = (0.88f, 0f, 0.25f),
+        ["StudyDrawer"] = (0.74f, 0f, 0.44f),
         ["NightstandDrawer"] = (3.7f, 3f, 0.35f),
-        ["WorkshopDrawer"] = (3.9f, 3f, 0.3f),
+        ["WorkshopDrawer"] = (3.86f, 3f, 0.3f),
     };
 
     /// <summary>

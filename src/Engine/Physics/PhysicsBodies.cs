@@ -29,6 +29,8 @@ internal sealed class PhysicsBodies(World world, PhysicsContacts contacts)
     private bool topologyDirty;
     private int syncedChangeCount = -1;
 
+    public PhysicsJoints Joints { get; } = new(world);
+
     // ---- registration ----
 
     public void Register(Collider c)
@@ -105,7 +107,7 @@ internal sealed class PhysicsBodies(World world, PhysicsContacts contacts)
     /// <summary>Builds what registration and changes left pending; cheap when nothing is.</summary>
     public void EnsureBuilt()
     {
-        if (!topologyDirty) return;
+        if (!topologyDirty && !Joints.Pending) return;
         topologyDirty = false;
         foreach (var rb in dirtyBodies)
             if (rb.Registered && rb.Record is null) CreateBodyRecord(rb);
@@ -117,6 +119,7 @@ internal sealed class PhysicsBodies(World world, PhysicsContacts contacts)
             dirtyColliders.RemoveAt(dirtyColliders.Count - 1);
             if (c.Registered) Attach(c);
         }
+        Joints.Build();
         syncedChangeCount = -1;
     }
 

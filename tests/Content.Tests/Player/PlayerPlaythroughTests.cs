@@ -58,7 +58,8 @@ public sealed class PlayerPlaythroughTests : IDisposable
         Assert.InRange(body.Position.Y, 3.9f, 4.1f);
 
         WalkTo(4.6f, 2.5f);                       // out through the cell door
-        WalkTo(4.6f, 7.5f);                       // north along the corridor, clear of its broken floor
+        WalkTo(5.4f, 3.6f);
+        WalkTo(5.4f, 7.5f);                       // north along the corridor, between the side table and the broken floor
         WalkTo(3.4f, 7.5f);                       // into the bedroom
 
         Tap(crouchButton);
@@ -100,7 +101,8 @@ public sealed class PlayerPlaythroughTests : IDisposable
     {
         TakeControl();
         WalkTo(4.6f, 2.5f);
-        WalkTo(4.6f, 9.3f);
+        WalkTo(5.4f, 3.6f);
+        WalkTo(5.4f, 9.3f);
         WalkTo(11f, 9.35f);
         WalkTo(11f, 4.65f);                       // down the stairs, steering with the thumb alone
         WalkTo(7.4f, 4.65f);
