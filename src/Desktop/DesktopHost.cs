@@ -87,7 +87,7 @@ public sealed class DesktopHost : IDisposable
             }
             if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-            touches.Poll(Engine);
+            touches.Poll();
             Engine.Step(Raylib.GetFrameTime());
             if (sceneChanged)
             {

@@ -45,17 +45,17 @@ public static class GameHud
 
         var controls = MakeCanvas("Controls", ui, sortOrder: 10, active: false);
         var joystick = BuildJoystick(controls);
-        var interact = RoundButton("InteractButton", controls, new Vector2(-220, 330), 150, Sprites.Interact, BoundKey.Interact, shown: false);
-        var pickUp = RoundButton("PickUpButton", controls, new Vector2(-220, 330), 150, Sprites.PickUp, BoundKey.PickUp, shown: false);
-        var drop = RoundButton("DropButton", controls, new Vector2(-220, 520), 110, Sprites.Drop, BoundKey.Drop, shown: false);
-        var crouch = RoundButton("CrouchButton", controls, new Vector2(-400, 160), 120, Sprites.Crouch, BoundKey.Crouch, shown: true);
+        var interact = RoundButton("InteractButton", controls, new Vector2(-220, 330), 150, Sprites.Interact, Key.E, shown: false);
+        var pickUp = RoundButton("PickUpButton", controls, new Vector2(-220, 330), 150, Sprites.PickUp, Key.F, shown: false);
+        var drop = RoundButton("DropButton", controls, new Vector2(-220, 520), 110, Sprites.Drop, Key.G, shown: false);
+        var crouch = RoundButton("CrouchButton", controls, new Vector2(-400, 160), 120, Sprites.Crouch, Key.C, shown: true);
         var settings = SettingsButton(controls);
-        var shoot = RoundButton("ShootButton", controls, new Vector2(-420, 360), 170, Sprites.Shoot, BoundKey.ItemAction, shown: false);
+        var shoot = RoundButton("ShootButton", controls, new Vector2(-420, 360), 170, Sprites.Shoot, Key.Space, shown: false);
         var (ammo, ammoText) = Counter("AmmoCount", controls, "Ammo : 1");
         var sprayTrigger = SprayButton(controls);
         var (capacity, capacityText) = Counter("CapacityCount", controls, "Capacity : 100%");
-        var placeButton = RoundButton("PlaceButton", controls, new Vector2(-420, 360), 170, Sprites.Place, BoundKey.ItemAction, shown: false);
-        var throwButton = RoundButton("ThrowButton", controls, new Vector2(-420, 360), 170, Sprites.Throw, BoundKey.ItemAction, shown: false);
+        var placeButton = RoundButton("PlaceButton", controls, new Vector2(-420, 360), 170, Sprites.Place, Key.Space, shown: false);
+        var throwButton = RoundButton("ThrowButton", controls, new Vector2(-420, 360), 170, Sprites.Throw, Key.Space, shown: false);
 
         return new GameHudParts(hud, line, messageText, controls, joystick,
             interact, pickUp, drop, crouch, crouch.Owner.Transform.Find("Icon")!.Owner.Get<Image>()!, settings,
@@ -86,11 +86,15 @@ public static class GameHud
         stick.handleRange = 1f;
         stick.deadZone = 0.1f;
         stick.axisOptions = AxisOptions.Both;
-        o.Add<KeyboardStick>();
+        var keys = o.Add<KeyboardStick>();
+        keys.Up = [Key.W, Key.UpArrow];
+        keys.Down = [Key.S, Key.DownArrow];
+        keys.Left = [Key.A, Key.LeftArrow];
+        keys.Right = [Key.D, Key.RightArrow];
         return stick;
     }
 
-    private static Button RoundButton(string name, SceneObject parent, Vector2 position, float size, Sprite icon, BoundKey key, bool shown)
+    private static Button RoundButton(string name, SceneObject parent, Vector2 position, float size, Sprite icon, Key key, bool shown)
     {
         var o = Widget(name, parent, BottomRight, position, new Vector2(size, size), Centre, shown);
         Picture(o, Sprites.Button, ButtonTint);
@@ -104,7 +108,7 @@ public static class GameHud
     {
         var o = Widget("SettingsButton", parent, TopRight, new Vector2(-80, -80), new Vector2(90, 90), Centre);
         Picture(o, Sprites.Settings, ButtonTint);
-        o.Add<KeyBinding>().Key = BoundKey.Settings;
+        o.Add<KeyBinding>().Key = Key.Escape;
         return o.Add<Button>();
     }
 
@@ -114,7 +118,7 @@ public static class GameHud
         Picture(o, Sprites.Button, ButtonTint);
         var icon = Widget("Icon", o, Centre, Vector2.Zero, new Vector2(102, 102), Centre);
         Picture(icon, Sprites.Spray, Colour.White).PointerTarget = false;
-        o.Add<KeyBinding>().Key = BoundKey.ItemAction;
+        o.Add<KeyBinding>().Key = Key.Space;
         return o.Add<PointerTrigger>();
     }
 
