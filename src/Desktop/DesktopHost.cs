@@ -46,6 +46,7 @@ public sealed class DesktopHost : IDisposable
         onLoaded = (_, _) => sceneChanged = true;
         Scenes.Loaded += onLoaded;
 
+        touches.Listen();
         renderer = new SceneRenderer();
         interfaceDrawer = new InterfaceDrawer();
         audio = new AudioOutput();

@@ -8,20 +8,24 @@ namespace Desktop;
 
 /// <summary>
 /// Hands the mouse, the keys and real touch points to the engine, once per frame, in screen pixels with y growing
-/// upwards. The mouse is finger 0; the keys are reported as they are, and the scene's bindings turn them into
-/// fingers on its stick and buttons.
+/// upwards. The mouse is finger 0, and each click counts, however short, where it was made; the keys are reported
+/// as they are, and the scene's bindings turn them into fingers on its stick and buttons.
 /// </summary>
 internal sealed class TouchEmulation
 {
     private const int MouseId = 0;
     private const int TouchIdBase = 100;
 
-    private static readonly (Key Key, KeyboardKey Raylib)[] Keys = KeyTable();
+    internal static readonly (Key Key, KeyboardKey Raylib)[] Keys = KeyTable();
 
+    private readonly MouseButtonLog mouseLog = new();
     private readonly bool[] keysDown = new bool[Keys.Length];
     private readonly Dictionary<int, Vector2> touches = [];
     private readonly List<int> liftedTouches = [];
     private bool mouseDown;
+
+    /// <summary>Call once the window is open.</summary>
+    public void Listen() => mouseLog.Listen();
 
     public void Poll()
     {
@@ -35,11 +39,33 @@ internal sealed class TouchEmulation
     private void PollMouse(float height)
     {
         var m = Raylib.GetMousePosition();
-        var at = new Vector2(m.X, height - m.Y);
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (down || mouseDown) Pointers.Push(MouseId, down, at);
-        mouseDown = down;
+        PushMouse(mouseLog, m, Raylib.IsMouseButtonDown(MouseButton.Left), height);
     }
+
+    /// <summary>
+    /// Each logged change of the button where it happened, then the pointer where it is now while the button is
+    /// held; without a log, the button as it is at this frame.
+    /// </summary>
+    internal void PushMouse(MouseButtonLog log, Vector2 now, bool downNow, float height)
+    {
+        if (log.Listening)
+        {
+            // A drag follows from the next frame: in this one the press must stay where it was made.
+            bool changed = log.Changes.Count > 0;
+            foreach (var (down, at) in log.Changes)
+            {
+                Pointers.Push(MouseId, down, Flip(at, height));
+                mouseDown = down;
+            }
+            log.Clear();
+            if (mouseDown && !changed) Pointers.Push(MouseId, true, Flip(now, height));
+            return;
+        }
+        if (downNow || mouseDown) Pointers.Push(MouseId, downNow, Flip(now, height));
+        mouseDown = downNow;
+    }
+
+    private static Vector2 Flip(Vector2 at, float height) => new(at.X, height - at.Y);
 
     private void PollTouches(float height)
     {
