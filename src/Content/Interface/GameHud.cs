@@ -27,11 +27,13 @@ public static class GameHud
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 BottomLeft = Vector2.Zero;
     private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 BottomRight = new(1, 0);
     private static readonly Vector2 TopRight = Vector2.One;
     private static readonly Colour ButtonTint = new(1f, 1f, 1f, 0.85f);
-    private static readonly Vector2 InteractAt = new(-200, 450);
-    private static readonly Vector2 ItemActionAt = new(-420, 450);
+    // The hands' buttons hang from a line a third of the way up the right edge: the held item, drawn by a camera
+    // that keeps its view's height, takes the same share of the screen's height at any width.
+    private static readonly Vector2 Hands = new(1f, 0.37f);
+    private static readonly Vector2 InteractAt = new(-200, 85);
+    private static readonly Vector2 ItemActionAt = new(-420, 85);
 
     /// <summary>Adds both canvases under the scene's UI object; wires the message line into the manager when given.</summary>
     public static GameHudParts Build(SceneObject ui, MessagesManager? messages = null)
@@ -58,17 +60,17 @@ public static class GameHud
         var controls = MakeCanvas("Controls", ui, sortOrder: 10, active: false, ControlsResolution);
         var joystick = BuildJoystick(controls);
         // Moving and crouching under the left thumb; the hands' actions under the right, above the held item.
-        var interact = RoundButton("InteractButton", controls, BottomRight, InteractAt, 150, Sprites.Interact, Key.E, shown: false);
-        var pickUp = RoundButton("PickUpButton", controls, BottomRight, InteractAt, 150, Sprites.PickUp, Key.F, shown: false);
-        var drop = RoundButton("DropButton", controls, BottomRight, new Vector2(-200, 630), 110, Sprites.Drop, Key.G, shown: false);
+        var interact = RoundButton("InteractButton", controls, Hands, InteractAt, 150, Sprites.Interact, Key.E, shown: false);
+        var pickUp = RoundButton("PickUpButton", controls, Hands, InteractAt, 150, Sprites.PickUp, Key.F, shown: false);
+        var drop = RoundButton("DropButton", controls, Hands, InteractAt + new Vector2(0, 180), 110, Sprites.Drop, Key.G, shown: false);
         var crouch = RoundButton("CrouchButton", controls, BottomLeft, new Vector2(200, 450), 120, Sprites.Crouch, Key.C, shown: true);
         var settings = SettingsButton(controls);
-        var shoot = RoundButton("ShootButton", controls, BottomRight, ItemActionAt, 170, Sprites.Shoot, Key.Space, shown: false);
+        var shoot = RoundButton("ShootButton", controls, Hands, ItemActionAt, 170, Sprites.Shoot, Key.Space, shown: false);
         var (ammo, ammoText) = Counter("AmmoCount", controls, "Ammo : 1");
         var sprayTrigger = SprayButton(controls);
         var (capacity, capacityText) = Counter("CapacityCount", controls, "Capacity : 100%");
-        var placeButton = RoundButton("PlaceButton", controls, BottomRight, ItemActionAt, 170, Sprites.Place, Key.Space, shown: false);
-        var throwButton = RoundButton("ThrowButton", controls, BottomRight, ItemActionAt, 170, Sprites.Throw, Key.Space, shown: false);
+        var placeButton = RoundButton("PlaceButton", controls, Hands, ItemActionAt, 170, Sprites.Place, Key.Space, shown: false);
+        var throwButton = RoundButton("ThrowButton", controls, Hands, ItemActionAt, 170, Sprites.Throw, Key.Space, shown: false);
 
         return new GameHudParts(hud, line, messageText, controls, joystick,
             interact, pickUp, drop, crouch, crouch.Owner.Transform.Find("Icon")!.Owner.Get<Image>()!, settings,
@@ -130,7 +132,7 @@ public static class GameHud
 
     private static PointerTrigger SprayButton(SceneObject parent)
     {
-        var o = Widget("SprayButton", parent, BottomRight, ItemActionAt, new Vector2(170, 170), Centre, active: false);
+        var o = Widget("SprayButton", parent, Hands, ItemActionAt, new Vector2(170, 170), Centre, active: false);
         Picture(o, Sprites.Button, ButtonTint);
         var icon = Widget("Icon", o, Centre, Vector2.Zero, new Vector2(102, 102), Centre);
         Picture(icon, Sprites.Spray, Colour.White).PointerTarget = false;
@@ -140,7 +142,7 @@ public static class GameHud
 
     private static (SceneObject, Text) Counter(string name, SceneObject parent, string text)
     {
-        var o = Widget(name, parent, BottomRight, ItemActionAt + new Vector2(0, 125), new Vector2(240, 50), Centre, active: false);
+        var o = Widget(name, parent, Hands, ItemActionAt + new Vector2(0, 125), new Vector2(240, 50), Centre, active: false);
         return (o, Label("Text", o, text, 34f));
     }
 
