@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using Content;
 using Engine.Core;
@@ -41,9 +40,8 @@ public class VillainBenchmarks
         player.Position = new Vector3(6f, 1.05f, 8f);
         host.Find("PlayerSpawn/Player").Get<PlayerMovement>()!.DisableMovement(false);
 
-        const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Instance;
-        canSeePlayer = typeof(VillienAi).GetMethod("CanSeePlayer", Private)!.CreateDelegate<Func<bool>>(brute);
-        tick = typeof(VillienAi).GetMethod("Tick", Private)!.CreateDelegate<Action>(brute);
+        canSeePlayer = brute.CanSeePlayer;
+        tick = brute.Tick;
         if (!canSeePlayer()) throw new InvalidOperationException("The villain should see the player across the hall.");
         for (int i = 0; i < 200; i++) ChasingTick();
         if (brute.State != VillienAi.ChasingState) throw new InvalidOperationException($"The villain should be chasing; it is {brute.State}.");

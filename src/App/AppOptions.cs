@@ -10,10 +10,11 @@ public sealed record AppOptions
         Usage: HouseEscape [options]
           --scene NAME       start in this scene (default: MainMenu)
           --frames N         quit after N frames
-          --screenshot FILE  save a PNG of the last frame (needs --frames, not with --headless)
+          --screenshot FILE  save the last frame as FILE, a .png (needs --frames, not with --headless)
           --prefs FILE       the preference file (default: the user's configuration folder)
           --seed N           seed the random numbers, for repeatable runs
           --headless         no window, a fixed 1/60 s frame time (needs --frames)
+          --dump FILE        at the end of a headless run, write where every object is
           --navdebug         draw the villains' walkable space and paths
           --ads ANSWER       how the simulated advertisements answer: ready (the default), nofill,
                              loadfail, showfail, early or initfail
@@ -27,6 +28,7 @@ public sealed record AppOptions
     public string? PreferencesPath { get; init; }
     public int? Seed { get; init; }
     public bool Headless { get; init; }
+    public string? DumpPath { get; init; }
     public bool NavigationDebug { get; init; }
     public SimulatedAdAnswer AdAnswer { get; init; } = SimulatedAdAnswer.Ready;
     public bool Offline { get; init; }
@@ -64,7 +66,7 @@ public sealed record AppOptions
                 case "--offline":
                     o = o with { Offline = true };
                     break;
-                case "--scene" or "--screenshot" or "--prefs" or "--frames" or "--seed" or "--ads":
+                case "--scene" or "--screenshot" or "--prefs" or "--frames" or "--seed" or "--ads" or "--dump":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
                     {
                         error = $"{arg} needs a value.";
@@ -76,6 +78,7 @@ public sealed record AppOptions
                         case "--scene": o = o with { Scene = value }; break;
                         case "--screenshot": o = o with { Screenshot = value }; break;
                         case "--prefs": o = o with { PreferencesPath = value }; break;
+                        case "--dump": o = o with { DumpPath = value }; break;
                         case "--ads":
                             if (AdAnswers.GetValueOrDefault(value) is not { } answer)
                             {
@@ -111,6 +114,11 @@ public sealed record AppOptions
         if (o.Headless && o.Frames is null)
         {
             error = "--headless needs --frames N: with no window there is nothing else to end the run.";
+            return null;
+        }
+        if (o.DumpPath is not null && !o.Headless)
+        {
+            error = "--dump needs --headless: a window's frame times vary, so its end state means nothing to compare.";
             return null;
         }
         if (o.Headless && o.Screenshot is not null)

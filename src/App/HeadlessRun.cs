@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Content;
 using Engine.Core;
 using Engine.Platform;
@@ -10,8 +12,13 @@ public static class HeadlessRun
 {
     public const float FrameTime = 1f / 60f;
 
-    /// <summary>Runs the scene for the frames and quits; fails when anything logged an error.</summary>
-    public static int Run(EngineConfig config, string scene, int frames)
+    /// <summary>
+    /// Runs the scene for the frames and quits; fails when anything logged an error. With a dump path, it writes
+    /// where every active object ended up, so two runs can be compared.
+    /// </summary>
+    public static int Run(EngineConfig config, string scene, int frames, string? dumpPath = null) => Run(config, scene, frames, dumpPath, null);
+
+    internal static int Run(EngineConfig config, string scene, int frames, string? dumpPath, QuitSignals? signals)
     {
         int errors = 0;
         Action<LogLevel, string> count = (level, _) => { if (level == LogLevel.Error) errors++; };
@@ -27,8 +34,11 @@ public static class HeadlessRun
                 return ExitCodes.BadOptions;
             }
             host.Start(scene);
+            signals?.Attach(host);
+            Log.Info($"Running '{scene}' headless for {frames} frames.");
             int ran = 0;
             for (; ran < frames && !Application.QuitRequested; ran++) host.Step(FrameTime);
+            if (dumpPath is not null) WriteDump(dumpPath);
             Application.Quit();
             Log.Info($"Ran {ran} frames of '{Scenes.Active.Name}' headless.");
         }
@@ -42,6 +52,33 @@ public static class HeadlessRun
             return ExitCodes.Failed;
         }
         return ExitCodes.Success;
+    }
+
+    // A dump that cannot be written fails the run like any logged error, and the quit still saves the settings.
+    private static void WriteDump(string path)
+    {
+        try { File.WriteAllText(path, Dump(Scenes.Active)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"The dump could not be written to '{path}': {e.Message}");
+        }
+    }
+
+    /// <summary>One line per active object, in scene order: its path, world position and rotation, exactly.</summary>
+    private static string Dump(Scene scene)
+    {
+        var text = new StringBuilder();
+        foreach (var root in scene.Roots) Dump(root.Transform, root.Name, text);
+        return text.ToString();
+    }
+
+    private static void Dump(Transform t, string path, StringBuilder text)
+    {
+        if (!t.Owner.ActiveInHierarchy) return;
+        var p = t.Position;
+        var q = t.Rotation;
+        text.Append(CultureInfo.InvariantCulture, $"{path} {p.X:R} {p.Y:R} {p.Z:R} {q.X:R} {q.Y:R} {q.Z:R} {q.W:R}").Append('\n');
+        foreach (var child in t.Children) Dump(child, path + "/" + child.Owner.Name, text);
     }
 
     public static string UnknownScene(string scene) =>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using App;
 using Content;
+using Content.Assets;
 using Desktop;
 using Engine.Core;
 using Engine.Platform;
@@ -24,14 +25,22 @@ if (options.Help)
     return ExitCodes.Success;
 }
 
+if (options.Screenshot is { } shot && ScreenshotTarget.Check(shot) is { } refused)
+{
+    Console.Error.WriteLine(refused);
+    return ExitCodes.BadOptions;
+}
+
+using var signals = new QuitSignals();
 var config = new EngineConfig { PreferencesPath = options.PreferencesPath ?? Prefs.DefaultPath };
+if (config.PreferencesPath is null) Log.Warning("This system names no configuration folder; the settings are kept in memory for this run.");
 if (options.Seed is { } seed) config.Seed = seed;
 config.SimulatedAdAnswer = options.AdAnswer;
 config.NetworkReachable = !options.Offline;
 string scene = options.Scene ?? SceneNames.MainMenu;
 Engine.Navigation.NavigationDebug.Enabled = options.NavigationDebug;
 
-if (options.Headless) return HeadlessRun.Run(config, scene, options.Frames!.Value);
+if (options.Headless) return HeadlessRun.Run(config, scene, options.Frames!.Value, options.DumpPath, signals);
 
 if (!DesktopHost.HasDisplay(out var noDisplay))
 {
@@ -39,6 +48,8 @@ if (!DesktopHost.HasDisplay(out var noDisplay))
     return ExitCodes.NoDisplay;
 }
 
+// Sounds, textures and sprites are made on worker threads while the window opens and the menu shows.
+_ = AssetWarmUp.Start();
 DesktopHost desktop;
 try
 {
@@ -50,6 +61,7 @@ catch (InvalidOperationException e)
     return ExitCodes.Failed;
 }
 using var window = desktop;
+signals.Attach(desktop.Engine);
 GameContent.RegisterAll();
 if (!Scenes.IsRegistered(scene))
 {
@@ -59,4 +71,9 @@ if (!Scenes.IsRegistered(scene))
 }
 desktop.Run(scene, options.Frames, options.Screenshot);
 Log.Info($"Ran {desktop.Frames} frames.");
+if (desktop.ScreenshotFailed)
+{
+    Console.Error.WriteLine($"The screenshot could not be written to '{options.Screenshot}'.");
+    return ExitCodes.Failed;
+}
 return ExitCodes.Success;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Platform;
@@ -6,20 +8,28 @@ using Raylib_cs;
 namespace Desktop;
 
 /// <summary>
-/// Streams the engine's software mix to the sound device through one raylib audio stream, fed on the main
-/// thread: each frame, every buffer the device has played is refilled from the mixer. With no device the game
-/// runs silent.
+/// Streams the engine's software mix to the sound device through one raylib audio stream. The main thread only
+/// moves the frames the engine mixed during its step into a lock-free ring; raylib's audio thread drains the ring
+/// when the device asks. The main thread never calls into raylib's audio, whose lock its busy audio thread may
+/// hold for milliseconds. With no device the game runs silent.
 /// </summary>
 internal sealed unsafe class AudioOutput : IDisposable
 {
-    private const int BufferFrames = 2048;
-    private readonly float[] buffer = new float[BufferFrames * 2];
+    // About 85 ms: room for a slow frame, and little enough delay between a step and its sound.
+    private const int RingFrames = 4096;
+    private const int DeviceBufferFrames = 1024;
+
+    // Raylib's stream callback takes no user pointer, so the one open output's ring is kept here.
+    private static SampleRing? playing;
+
+    private readonly SampleRing ring = new(RingFrames);
+    private readonly float[] buffer = new float[AudioSystem.BlockFrames * 2];
     private readonly AudioStream stream;
     private readonly bool open;
 
     public AudioOutput()
     {
-        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+        Raylib.SetAudioStreamBufferSizeDefault(DeviceBufferFrames);
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -33,22 +43,44 @@ internal sealed unsafe class AudioOutput : IDisposable
             Raylib.CloseAudioDevice();
             return;
         }
+        playing = ring;
+        Raylib.SetAudioStreamCallback(stream, &Fill);
         Raylib.PlayAudioStream(stream);
         open = true;
     }
 
     public bool IsOpen => open;
 
-    /// <summary>Refills the buffers the device has finished; at most both of raylib's two halves a frame.</summary>
+    /// <summary>Hands the frames mixed this step to the device's thread, as many as the ring has room for.</summary>
     public void Pump()
     {
         if (!open || !EngineHost.IsRunning) return;
-        var audio = EngineHost.Current.System<AudioSystem>();
-        for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(stream); i++)
+        Pump(EngineHost.Current.System<AudioSystem>(), ring, buffer);
+    }
+
+    /// <summary>
+    /// Moves only what the engine has already mixed: taking more would make it mix on demand here, on the main
+    /// thread, and the ring then holds more delay than it needs.
+    /// </summary>
+    internal static void Pump(AudioSystem audio, SampleRing ring, float[] buffer)
+    {
+        int blockFrames = buffer.Length / 2;
+        while (true)
         {
-            audio.Take(buffer);
-            fixed (float* samples = buffer) Raylib.UpdateAudioStream(stream, samples, BufferFrames);
+            int frames = Math.Min(Math.Min(audio.QueuedFrames, ring.Room), blockFrames);
+            if (frames <= 0) return;
+            var span = buffer.AsSpan(0, frames * 2);
+            audio.Take(span);
+            ring.Write(span);
         }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* samples, uint frames)
+    {
+        var output = new Span<float>(samples, (int)frames * 2);
+        if (playing is { } r) r.Read(output);
+        else output.Clear();
     }
 
     public void Dispose()
@@ -57,5 +89,6 @@ internal sealed unsafe class AudioOutput : IDisposable
         Raylib.StopAudioStream(stream);
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
+        playing = null;
     }
 }

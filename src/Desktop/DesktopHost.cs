@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine.Core;
 using Engine.Platform;
 using Engine.Rendering;
@@ -35,7 +36,9 @@ public sealed class DesktopHost : IDisposable
         config.ScreenHeight = height;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        DisplayLoss.SaveSettingsIfLost();
         Raylib.InitWindow(width, height, Title);
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (OpenGL 3.3 is needed).");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
@@ -57,18 +60,23 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frames drawn so far.</summary>
     public long Frames { get; private set; }
 
+    /// <summary>A screenshot was asked for and could not be written (the log says why).</summary>
+    public bool ScreenshotFailed { get; private set; }
+
+    /// <summary>Whether a window can open here; asked before anything touches raylib, which cannot fail gently.</summary>
+    public static bool HasDisplay(out string reason) => DisplayProbe.HasDisplay(out reason);
+
+    /// <summary>Frames a second the loop waits for; 0 draws as fast as it can, as a measurement wants.</summary>
+    public static int FrameRateCap { set => Raylib.SetTargetFPS(value); }
+
     /// <summary>
-    /// Whether a window can open here. Raylib takes the whole process down when it finds no display, so this is
-    /// asked before anything touches it.
+    /// Draws the world with raylib's default shader instead of the lit one, so a measurement can tell what the
+    /// lighting costs against the same draws.
     /// </summary>
-    public static bool HasDisplay(out string reason)
+    public bool PlainShader
     {
-        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        reason = x11 || wayland || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
-            ? ""
-            : "No display found: neither DISPLAY nor WAYLAND_DISPLAY is set. Start the game from a desktop session, or under a virtual screen (xvfb-run -a), or pass --headless --frames N to run without a window.";
-        return reason.Length == 0;
+        get => renderer.PlainShader;
+        set => renderer.PlainShader = value;
     }
 
     /// <summary>
@@ -77,30 +85,43 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public void Run(string scene, int? frames = null, string? screenshotPath = null)
     {
-        Engine.Start(scene);
-        renderer.ReleaseUnused(RenderSystem.Current);
+        Start(scene);
         while (!Application.QuitRequested)
         {
-            if (Raylib.WindowShouldClose())
-            {
-                Application.Quit();
-                break;
-            }
-            if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-            touches.Poll();
-            Engine.Step(Raylib.GetFrameTime());
-            if (sceneChanged)
-            {
-                sceneChanged = false;
-                renderer.ReleaseUnused(RenderSystem.Current);
-            }
-
             bool last = frames is { } n && Frames + 1 >= n;
-            DrawFrame(last ? screenshotPath : null);
-            Frames++;
+            if (!Frame(last ? screenshotPath : null)) break;
             if (last) Application.Quit();
         }
+    }
+
+    public void Start(string scene)
+    {
+        Engine.Start(scene);
+        renderer.SceneLoaded(RenderSystem.Current);
+    }
+
+    /// <summary>Steps the engine one frame and draws it; false once the window has been closed.</summary>
+    public bool Frame(string? screenshotPath = null)
+    {
+        if (Raylib.WindowShouldClose())
+        {
+            Application.Quit();
+            return false;
+        }
+        if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        touches.Poll();
+        Engine.Step(Raylib.GetFrameTime());
+        if (sceneChanged)
+        {
+            sceneChanged = false;
+            renderer.SceneLoaded(RenderSystem.Current);
+        }
+        renderer.AdoptBake();
+        DrawFrame(screenshotPath);
+        if (Frames == 0) Log.Info($"The first frame was drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:F2} s after the process started.");
+        Frames++;
+        return true;
     }
 
     private void DrawFrame(string? screenshotPath)
@@ -117,7 +138,7 @@ public sealed class DesktopHost : IDisposable
             renderer.EndWorld(width, height);
         }
         interfaceDrawer.Draw();
-        if (screenshotPath is not null) Screenshot.Save(screenshotPath);
+        if (screenshotPath is not null && !Screenshot.Save(screenshotPath)) ScreenshotFailed = true;
         audio.Pump();
         Raylib.EndDrawing();
     }

@@ -8,26 +8,39 @@ using Material = Raylib_cs.Material;
 namespace Desktop;
 
 /// <summary>
-/// Draws the render data of the running scene: through its active camera, lit by the lights nearest that
-/// camera, fogged, at the resolution the quality level asks for.
+/// Draws the render data of the running scene: through its active camera, fogged, at the resolution the quality
+/// level asks for. The baked lamps light the static geometry through its vertices and everything else through the
+/// probes; the lamps that are not baked are lit per pixel, those nearest the camera first. Until a scene's bake is
+/// ready (it runs beside the first frames) every lamp is lit per pixel.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private const float OtherStorey = 2.6f;
     private const float OtherStoreyPenalty = 8f;
+
+    // Metres between the vertices of what is not baked, which takes its light at its vertices: coarser than baked
+    // geometry, as the lamps lit every frame are few and most such things are small.
+    private const float LitVertexSpacing = 0.5f;
     private readonly LitShader shader = new();
     private readonly GpuResources gpu = new();
     private readonly Light[] chosen = new Light[LitShader.MaxLights];
     private readonly float[] chosenScore = new float[LitShader.MaxLights];
     private Material material;
+    private readonly Material plainMaterial;
     private RenderTexture2D target;
     private bool drawingToTarget;
+    private Task<BakedLight>? baking;
+    private BakedLight? baked, lastBaked;
+    private double bakeSeconds;
 
     public SceneRenderer()
     {
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
+        plainMaterial = Raylib.LoadMaterialDefault();
     }
+
+    /// <summary>Draws with raylib's default shader: unlit, to measure what the lighting costs.</summary>
+    public bool PlainShader { get; set; }
 
     /// <summary>Starts the 3D pass; false when no camera is on (the frame is then just cleared).</summary>
     public bool BeginWorld(RenderSystem scene, QualityProfile quality, int width, int height, out Camera3D view)
@@ -75,17 +88,74 @@ internal sealed class SceneRenderer : IDisposable
     public unsafe void DrawWorld(RenderSystem scene)
     {
         var renderers = scene.Renderers;
+        var drawWith = PlainShader ? plainMaterial : material;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.Mesh is not { } mesh || r.Material is not { } surface) continue;
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(surface.Colour);
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = surface.Texture is { } tex ? gpu.TextureFor(tex) : DefaultTexture;
-            shader.SetSurface(surface.Emission.Rgb, surface.Texture is null ? 0f : 1f / MathF.Max(surface.TileSize, 0.001f));
+            drawWith.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(surface.Colour);
+            drawWith.Maps[(int)MaterialMapIndex.Albedo].Texture = surface.Texture is { } tex ? gpu.TextureFor(tex) : DefaultTexture;
+            shader.SetSurface(surface.Colour.Rgb, surface.Emission.Rgb, surface.Texture is null ? 0f : 1f / MathF.Max(surface.TileSize, 0.001f), surface.DoubleSided);
             if (surface.DoubleSided) Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMesh(gpu.MeshFor(mesh), material, Mirror.Model(r.Transform.LocalToWorld));
+            var model = Mirror.Model(r.Transform.LocalToWorld);
+            if (baked is not null && r.IsStatic && baked.Surfaces.TryGetValue(r, out var pieces))
+            {
+                shader.SetProbe(Vector3.Zero, Vector3.Zero, Vector3.UnitY);
+                for (int k = 0; k < pieces.Count; k++) Raylib.DrawMesh(gpu.MeshFor(pieces[k]), drawWith, model);
+            }
+            else
+            {
+                SetProbe(r, mesh);
+                // Static geometry drawn so only until its bake is ready, a few frames after the load.
+                var gpuMeshes = gpu.MeshesFor(mesh, LitVertexSpacing);
+                for (int k = 0; k < gpuMeshes.Length; k++) Raylib.DrawMesh(gpuMeshes[k], drawWith, model);
+            }
             if (surface.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
+    }
+
+    /// <summary>
+    /// A new scene is running: frees what the last one drew with and starts baking this one's light, unless it is
+    /// the scene of the last bake loaded again (the next attempt), which takes that bake at once.
+    /// </summary>
+    public void SceneLoaded(RenderSystem scene)
+    {
+        var baker = LightBaker.Capture(scene);
+        baked = baker?.Reuse(lastBaked);
+        baking = baker is not null && baked is null ? Task.Run(() => Timed(baker)) : null;
+        gpu.ReleaseUnused(scene.Renderers, baked);
+    }
+
+    /// <summary>Takes the bake once it is done; the next frame draws with it.</summary>
+    public void AdoptBake()
+    {
+        if (baking is not { IsCompleted: true } done) return;
+        baking = null;
+        if (done.IsCompletedSuccessfully)
+        {
+            baked = lastBaked = done.Result;
+            Engine.Platform.Log.Info($"Baked the light of {baked.Surfaces.Count} static meshes in {bakeSeconds * 1000:F0} ms.");
+        }
+        else Engine.Platform.Log.Error($"The light could not be baked; lamps stay lit per pixel: {done.Exception?.GetBaseException().Message}");
+    }
+
+    private BakedLight Timed(LightBaker baker)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var result = baker.Bake();
+        bakeSeconds = clock.Elapsed.TotalSeconds;
+        return result;
+    }
+
+    private void SetProbe(MeshRenderer r, Engine.Rendering.Mesh mesh)
+    {
+        if (baked is null)
+        {
+            shader.SetProbe(Vector3.Zero, Vector3.Zero, Vector3.UnitY);
+            return;
+        }
+        baked.Probes.Sample(Vector3.Transform(mesh.Bounds.Centre, r.Transform.LocalToWorld), out var directional, out var towards, out var allRound);
+        shader.SetProbe(allRound, directional, Mirror.Point(towards));
     }
 
     /// <summary>Ends the 3D pass and, at a reduced render scale, stretches the picture over the window.</summary>
@@ -98,26 +168,25 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
     }
 
-    public void ReleaseUnused(RenderSystem scene) => gpu.ReleaseUnused(scene.Renderers);
-
     private static unsafe Texture2D DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     /// <summary>
-    /// Keeps the lights that matter most to this view: directional ones, then those whose reach is nearest the
-    /// eye. Lamps a storey above or below count as far away: the floor between hides them, though the shader
-    /// casts no shadows.
+    /// Keeps the per-pixel lamps that matter most to this view: directional ones, then those whose reach is nearest
+    /// the eye. Lamps more than a storey above or below count as far away: the floor between hides them, and the
+    /// per-pixel lamps cast no shadows.
     /// </summary>
     private void SetLights(RenderSystem scene, Vector3 eye, int max, float fogFar)
     {
         int count = 0;
         var lights = scene.Lights;
+        float storey = scene.Settings.StoreyHeight;
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
-            if (l.Intensity <= 0f) continue;
+            if (l.Intensity <= 0f || (l.Baked && baked is not null)) continue;
             var at = l.Transform.Position;
             float score = l.Kind == LightKind.Directional ? float.NegativeInfinity
-                : Vector3.Distance(at, eye) - l.Range + (MathF.Abs(at.Y - eye.Y) > OtherStorey ? OtherStoreyPenalty : 0f);
+                : Vector3.Distance(at, eye) - l.Range + (MathF.Abs(at.Y - eye.Y) > storey ? OtherStoreyPenalty : 0f);
             if (score > fogFar) continue;
             int slot = count;
             while (slot > 0 && chosenScore[slot - 1] > score) slot--;

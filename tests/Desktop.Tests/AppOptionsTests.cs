@@ -42,6 +42,7 @@ public sealed class AppOptionsTests
     [InlineData("--headless", "--headless needs --frames")]
     [InlineData("--headless --frames 5 --screenshot a.png", "cannot be used with --headless")]
     [InlineData("--screenshot a.png", "--screenshot needs --frames")]
+    [InlineData("--frames 5 --dump end.txt", "--dump needs --headless")]
     public void Bad_options_say_what_is_wrong(string line, string message)
     {
         Assert.Null(AppOptions.Parse(Split(line), out var error));

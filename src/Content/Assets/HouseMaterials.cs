@@ -13,6 +13,14 @@ internal sealed class HouseMaterials
     private static readonly Lazy<Texture> WoodTexture = new(() => TextureGenerator.WoodPlanks(37));
     private static readonly Lazy<Texture> WallpaperTexture = new(() => TextureGenerator.Wallpaper(41));
     private static readonly Lazy<Texture> BrickTexture = new(() => TextureGenerator.Brick(53));
+    private static readonly Lazy<Texture> ClothTexture = new(() => TextureGenerator.Cloth(61));
+
+    /// <summary>Woven cloth for clothes, tinted by each material's colour.</summary>
+    public static Texture Cloth => ClothTexture.Value;
+
+    /// <summary>One job per texture, for the warm-up to run side by side.</summary>
+    internal static IEnumerable<Action> TextureJobs =>
+        [.. new[] { PlasterTexture, ConcreteTexture, WoodTexture, WallpaperTexture, BrickTexture }.Select(t => (Action)(() => _ = t.Value))];
 
     public Material Plaster { get; } = new("Plaster") { Colour = new(0.62f, 0.6f, 0.55f), Texture = PlasterTexture.Value, TileSize = 2.5f };
     public Material Ceiling { get; } = new("Ceiling") { Colour = new(0.5f, 0.49f, 0.46f), Texture = PlasterTexture.Value, TileSize = 3f };

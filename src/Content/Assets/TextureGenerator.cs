@@ -73,6 +73,20 @@ internal static class TextureGenerator
         return (k, k * 0.5f, k * 0.4f);
     });
 
+    /// <summary>A woven cloth: two crossing threads, a little fraying noise and darker wear.</summary>
+    public static Texture Cloth(int seed) => Make("cloth", seed, (n, u, v) =>
+    {
+        const float threads = 64f;
+        float warp = 0.5f + 0.5f * MathF.Sin(u * MathF.Tau * threads);
+        float weft = 0.5f + 0.5f * MathF.Sin(v * MathF.Tau * threads);
+        bool over = ((int)(u * threads) + (int)(v * threads)) % 2 == 0;
+        float weave = over ? warp * 0.6f + 0.4f : weft * 0.6f + 0.4f;
+        float fray = n.Fractal(u, v, 32, 3) - 0.5f;
+        float wear = MathF.Max(0f, n.Fractal(u + 0.21f, v, 4, 3) - 0.5f) * 0.8f;
+        float k = 0.74f + weave * 0.16f + fray * 0.14f - wear * 0.35f;
+        return (k, k, k);
+    });
+
     private static Texture Make(string name, int seed, Func<Noise, float, float, (float R, float G, float B)> shade)
     {
         var noise = new Noise(seed);

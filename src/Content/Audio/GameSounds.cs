@@ -1,14 +1,17 @@
+using System.Collections.Concurrent;
 using Engine.Audio;
 
 namespace Content.Audio;
 
 /// <summary>
-/// Every sound of the game, synthesised in code the first time it is asked for and then kept. Clips are mono at
-/// 44.1 kHz; the names are the ones the scenes use.
+/// Every sound of the game, synthesised in code the first time it is asked for (or by the warm-up) and then
+/// kept. Clips are mono at 44.1 kHz; the names are the ones the scenes use.
 /// </summary>
 public static class GameSounds
 {
-    private static readonly Dictionary<string, AudioClip> made = [];
+    // Each name's clip is made once, by whoever asks first; others asking for it wait for that one, and different
+    // names are made side by side.
+    private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> made = new(StringComparer.Ordinal);
 
     /// <summary>Loops: their heads and tails join without a click.</summary>
     public static readonly IReadOnlyList<string> Loops =
@@ -31,18 +34,14 @@ public static class GameSounds
     ];
 
     /// <summary>The clip of that name; an unknown name is a mistake in a scene builder.</summary>
-    public static AudioClip Get(string name)
+    public static AudioClip Get(string name) => made.GetOrAdd(name, static n => new Lazy<AudioClip>(() => Make(n))).Value;
+
+    private static AudioClip Make(string name)
     {
-        lock (made)
-        {
-            if (made.TryGetValue(name, out var clip)) return clip;
-            var samples = Synth.Normalise(Build(name, new Synth(StableSeed(name))), name.StartsWith("amb_", StringComparison.Ordinal) ? 0.7f : 0.9f);
-            // A one-shot cut off while it still rings would click at its end.
-            if (!Loops.Contains(name)) Synth.FadeEdges(samples, 0.002f, 0.01f);
-            clip = AudioClip.FromSamples(name, samples, 1, Synth.Rate);
-            made[name] = clip;
-            return clip;
-        }
+        var samples = Synth.Normalise(Build(name, new Synth(StableSeed(name))), name.StartsWith("amb_", StringComparison.Ordinal) ? 0.7f : 0.9f);
+        // A one-shot cut off while it still rings would click at its end.
+        if (!Loops.Contains(name)) Synth.FadeEdges(samples, 0.002f, 0.01f);
+        return AudioClip.FromSamples(name, samples, 1, Synth.Rate);
     }
 
     private static int StableSeed(string name)

@@ -60,6 +60,11 @@ public static class Sprites
     public static Sprite Place => place.Value;
     public static Sprite Throw => @throw.Value;
 
+    /// <summary>One job per sprite, for the warm-up to run side by side.</summary>
+    internal static IEnumerable<Action> Jobs =>
+        [.. new[] { panel, messagePanel, dot, joystickBackground, joystickHandle, button, interact, pickUp, drop, crouch, stand, settings, shoot, spray, place, @throw }
+            .Select(s => (Action)(() => _ = s.Value))];
+
     private static Lazy<Sprite> Icon(string name, Func<Vector2, float> shape) =>
         new(() => Paint(name, IconSize, (p, w) => Fill(shape(p), w)));
 

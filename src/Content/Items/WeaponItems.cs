@@ -24,7 +24,7 @@ public static class WeaponItems
 {
     public static readonly Vector3 ShotgunRest = new(0.35f, 1.0f, 6.5f);
     public static readonly Vector3 AmmoInLocker = new(0.35f, 0.05f, 7.3f);
-    public static readonly Vector3 BearTrapRest = new(11.0f, -2.95f, 6.6f);
+    public static readonly Vector3 BearTrapRest = new(11.0f, -2.975f, 6.6f);
     public static readonly Vector3[] DynamiteRests = [new(11.6f, 3.9f, 1.2f), new(11.6f, 3.9f, 1.4f)];
 
     /// <summary>Where in the kitchen drawer the first ammunition box lies, in the drawer's own axes: beside the tray's middle.</summary>
@@ -121,7 +121,8 @@ public static class WeaponItems
 
     private static PepperSpray Spray(SceneObject parent, Vector3 resting, GameHudParts hud)
     {
-        var o = Item("PepperSpray", parent, resting + new Vector3(0f, 0.115f, 0f), Quaternion.Identity, 0.3f);
+        // Standing on its end: half the capsule over the surface.
+        var o = Item("PepperSpray", parent, resting + new Vector3(0f, 0.085f, 0f), Quaternion.Identity, 0.3f);
         var capsule = o.Add<CapsuleCollider>();
         capsule.Radius = 0.03f;
         capsule.Height = 0.17f;

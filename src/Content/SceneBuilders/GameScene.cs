@@ -27,11 +27,13 @@ public static class GameScene
         settings.FogColour = new Colour(0.03f, 0.03f, 0.04f);
         settings.FogNear = 1.5f;
         settings.FogFar = 28f;
+        settings.StoreyHeight = 2.6f;
 
         GameLayers.Apply();
         var world = new SceneObject("World");
         House.Build(world);
         HouseStructure.Build(world);
+        HouseFurniture.Build(world);
 
         var systems = new SceneObject("Systems");
         systems.Add<GameManager>();

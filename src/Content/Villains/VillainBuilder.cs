@@ -46,25 +46,34 @@ public static class VillainBuilder
 
     private const int MuffleMask = (1 << GameLayers.Default) | (1 << GameLayers.Interactable);
     private const int VoiceCutoff = 900;
+    private const float JumpScareDistance = 0.34f;
+
+    /// <summary>The Brute's proportions (2 m, broad) and the Stalker's (2.1 m, thin, long arms).</summary>
+    internal static readonly VillainFigure.Build BruteBuild = new(2.0f, 0.62f, 0.2f, 0.74f);
+    internal static readonly VillainFigure.Build StalkerBuild = new(2.1f, 0.44f, 0.15f, 0.95f);
 
     private sealed record Character(
         string Name, string Nickname, Vector3 Spawn, Vector3[] Patrol,
         float ChaseSpeed, float MaxSight, float MaxHearingDistance, bool BearTrap, float IdleTime, float ChaseTime, float VisionAngle,
-        float EyeHeight, float StepPitch, string Voice, string Breath, VillainFigure.Build Build, VillainFigure.Skin Default, VillainFigure.Skin Alt);
+        float EyeHeight, float StepPitch, string Voice, string Breath, VillainFigure.Build Build, Look Default, Look Alt);
 
     private static readonly Character Brute = new("Villain1", "Brute", BruteSpawn, BrutePatrol,
         ChaseSpeed: 3.5f, MaxSight: 20f, MaxHearingDistance: 60f, BearTrap: true, IdleTime: 5f, ChaseTime: 7f, VisionAngle: 110f,
         EyeHeight: 1.7f, StepPitch: 0.75f, Voice: "vo_brute", Breath: "vo_breath_low",
-        Build: new(2.0f, 0.62f, 0.2f, 0.72f),
-        Default: new(new Colour(0.33f, 0.22f, 0.13f), new Colour(0.62f, 0.5f, 0.42f), new Colour(0.18f, 0.17f, 0.15f)),
-        Alt: new(new Colour(0.5f, 0.06f, 0.05f), new Colour(0.5f, 0.06f, 0.05f), new Colour(0.1f, 0.1f, 0.1f), Mask: new Colour(0.92f, 0.9f, 0.86f)));
+        Build: BruteBuild,
+        Default: new(Outfit.WorkCoat, Cloth: new(0.36f, 0.25f, 0.15f), Skin: new(0.62f, 0.5f, 0.42f), Legs: new(0.2f, 0.19f, 0.17f),
+            Boots: new(0.08f, 0.07f, 0.06f), Trim: new(0.2f, 0.13f, 0.08f), Broad: true),
+        Alt: new(Outfit.HoodedCoat, Cloth: new(0.5f, 0.06f, 0.05f), Skin: new(0.62f, 0.5f, 0.42f), Legs: new(0.1f, 0.1f, 0.1f),
+            Boots: new(0.06f, 0.05f, 0.05f), Trim: new(0.3f, 0.04f, 0.04f), Mask: new Colour(0.92f, 0.9f, 0.86f), Broad: true));
 
     private static readonly Character Stalker = new("Villain2", "Stalker", StalkerSpawn, StalkerPatrol,
         ChaseSpeed: 4.0f, MaxSight: 14f, MaxHearingDistance: 35f, BearTrap: false, IdleTime: 3f, ChaseTime: 6f, VisionAngle: 130f,
         EyeHeight: 1.85f, StepPitch: 0.95f, Voice: "vo_stalker", Breath: "vo_breath_high",
-        Build: new(2.1f, 0.44f, 0.15f, 0.95f),
-        Default: new(new Colour(0.36f, 0.36f, 0.38f), new Colour(0.55f, 0.53f, 0.5f), new Colour(0.3f, 0.3f, 0.32f)),
-        Alt: new(new Colour(0.05f, 0.05f, 0.06f), new Colour(0.86f, 0.84f, 0.78f), new Colour(0.05f, 0.05f, 0.06f), Mask: new Colour(0.95f, 0.94f, 0.9f)));
+        Build: StalkerBuild,
+        Default: new(Outfit.LongCoat, Cloth: new(0.36f, 0.36f, 0.38f), Skin: new(0.6f, 0.57f, 0.53f), Legs: new(0.28f, 0.28f, 0.3f),
+            Boots: new(0.07f, 0.07f, 0.08f), Trim: new(0.2f, 0.2f, 0.22f), Hair: new Colour(0.22f, 0.21f, 0.2f)),
+        Alt: new(Outfit.Suit, Cloth: new(0.06f, 0.06f, 0.07f), Skin: new(0.6f, 0.57f, 0.53f), Legs: new(0.06f, 0.06f, 0.07f),
+            Boots: new(0.03f, 0.03f, 0.03f), Trim: new(0.85f, 0.85f, 0.82f), Mask: new Colour(0.95f, 0.94f, 0.9f)));
 
     /// <summary>
     /// Builds the villains and what they need, and hands them to the game flow, which tunes them at start-up and
@@ -78,9 +87,8 @@ public static class VillainBuilder
     {
         GameLayers.Apply();
         var root = new SceneObject("Villains");
-        var animations = VillainAnimations.Create();
-        var (first, firstAi, firstSkins) = Villain(root, Brute, player, hud, animations);
-        var (second, secondAi, secondSkins) = Villain(root, Stalker, player, hud, animations);
+        var (first, firstAi, firstSkins) = Villain(root, Brute, player, hud);
+        var (second, secondAi, secondSkins) = Villain(root, Stalker, player, hud);
         GameFlow.UseVillains(flow, first, firstAi, second, secondAi);
         SkinsContent.Build(null, (firstSkins.DefaultSkin, firstSkins.AltSkin), (secondSkins.DefaultSkin, secondSkins.AltSkin));
 
@@ -134,7 +142,7 @@ public static class VillainBuilder
     }
 
     private static (SceneObject Root, VillienAi Ai, VillainFigure.Parts Figure) Villain(
-        SceneObject parent, Character c, PlayerParts player, GameHudParts hud, AnimationControllerAsset animations)
+        SceneObject parent, Character c, PlayerParts player, GameHudParts hud)
     {
         var spawn = new SceneObject($"{c.Name}Spawn", parent);
         spawn.Transform.Position = c.Spawn;
@@ -158,7 +166,7 @@ public static class VillainBuilder
         agent.Speed = 2.5f;
 
         var animator = root.Add<AnimationController>();
-        animator.Asset = animations;
+        animator.Asset = VillainAnimations.Create(c.Build);
 
         var main = root.Add<CapsuleCollider>();
         main.Center = new Vector3(0f, 1f, 0f);
@@ -171,11 +179,12 @@ public static class VillainBuilder
         var align = model.Add<AlignToFloor>();
         align.RaycastDistance = 1.5f;
         var figure = VillainFigure.Make(model, GameLayers.Villain, c.Build, c.Default, c.Alt);
+        root.Add<VillainGait>();
 
         var jumpScare = new SceneObject("JumpScareCamera", root, active: false);
-        // In front of the face, looking back at it and a little up, so the lunge fills the view.
-        jumpScare.Transform.LocalPosition = new Vector3(0f, VillainFigure.FaceHeight(c.Build) - 0.12f, 0.95f);
-        jumpScare.Transform.LocalRotation = Rot.Euler(-6f, 180f, 0f);
+        // Just in front of where the lunge brings the face, looking straight back at it, so the face fills the view.
+        jumpScare.Transform.LocalPosition = VillainAnimations.LungingFace(c.Build) + new Vector3(0f, 0f, JumpScareDistance);
+        jumpScare.Transform.LocalRotation = Rot.Euler(0f, 180f, 0f);
         var camera = jumpScare.Add<Camera>();
         camera.FieldOfView = 55f;
         camera.Near = 0.05f;
@@ -224,7 +233,7 @@ public static class VillainBuilder
         ai.interactionSystem = player.Interaction;
         ai.RayCastOffset = head;
         ai.PlayerPositionOffset = Vector3.Zero;
-        ai.RagDollRigidBody = [figure.Body];
+        ai.RagDollRigidBody = figure.Bodies;
         ai.MainCollider = main;
         ai.CanGetPepperSprayed = true;
         ai.alignToFloor = align;

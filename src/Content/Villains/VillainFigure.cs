@@ -6,126 +6,161 @@ using Engine.Rendering;
 namespace Content.Villains;
 
 /// <summary>
-/// A villain's body of boxes and cylinders: the rag-doll body (kinematic, its collider off while the villain stands)
-/// carrying two skins of the same jointed figure, hips, torso, head, two arms and two legs, of which the skins
-/// component shows one. Each joint is an empty pivot the animations turn, with its visible part hanging below it.
+/// A villain's jointed figure: a skeleton of eleven bones (pelvis, chest, head, upper and lower arms and legs, and
+/// the feet the animations keep flat), each but the feet a kinematic rigid body with its collider off while the
+/// villain stands, joined to its parent by a ball socket (with cone and twist limits) or, at knees and elbows, a
+/// hinge. Released, the bodies fall as a rag doll. The two skins dress the same bones: each bone carries its
+/// pieces of both, and a skin's switch shows or hides its pieces wherever they hang.
 /// </summary>
 internal static class VillainFigure
 {
     public const string RagDollName = "RagdollBody";
     public const string DefaultSkinName = "Skin_Default";
     public const string AltSkinName = "Skin_Alt";
-    public static readonly string[] SkinNames = [DefaultSkinName, AltSkinName];
 
-    public const string TorsoPath = "Hips/Torso";
-    public const string HeadPath = "Hips/Torso/Head";
-    public const string ArmLPath = "Hips/Torso/ArmL";
-    public const string ArmRPath = "Hips/Torso/ArmR";
-    public const string LegLPath = "Hips/LegL";
-    public const string LegRPath = "Hips/LegR";
+    public const string Pelvis = "Pelvis";
+    public const string Chest = Pelvis + "/Chest";
+    public const string Head = Chest + "/Head";
+    public const string Mouth = Head + "/Mouth";
+    public const string UpperArmL = Chest + "/UpperArmL";
+    public const string LowerArmL = UpperArmL + "/LowerArmL";
+    public const string UpperArmR = Chest + "/UpperArmR";
+    public const string LowerArmR = UpperArmR + "/LowerArmR";
+    public const string UpperLegL = Pelvis + "/UpperLegL";
+    public const string LowerLegL = UpperLegL + "/LowerLegL";
+    public const string FootL = LowerLegL + "/FootL";
+    public const string UpperLegR = Pelvis + "/UpperLegR";
+    public const string LowerLegR = UpperLegR + "/LowerLegR";
+    public const string FootR = LowerLegR + "/FootR";
 
-    /// <summary>The standing body leans this far forward, so a released rag doll topples rather than balancing.</summary>
-    public const float Lean = 4f;
+    /// <summary>Every bone the animations pose, the bodies first, in the order they hang from one another.</summary>
+    public static readonly string[] Bones =
+        [Pelvis, Chest, Head, UpperArmL, LowerArmL, UpperArmR, LowerArmR, UpperLegL, LowerLegL, UpperLegR, LowerLegR, FootL, FootR];
 
     /// <summary>Proportions of one villain: its height, shoulder width, limb thickness and arm length.</summary>
-    public sealed record Build(float Height, float Shoulders, float Limb, float ArmLength);
-
-    /// <summary>Colours of one skin: clothes, skin or mask, trousers, and an optional hood or mask over the head.</summary>
-    public sealed record Skin(Colour Coat, Colour Face, Colour Legs, Colour? Mask = null);
-
-    /// <summary>Height of the middle of the face above the feet.</summary>
-    public static float FaceHeight(Build b) => b.Height * 0.47f + 0.1f + b.Height * 0.33f + 0.04f + 0.08f + b.Height * 0.12f * 0.55f;
-
-    public sealed record Parts(RigidBody Body, CapsuleCollider BodyCollider, SceneObject DefaultSkin, SceneObject AltSkin);
-
-    public static Parts Make(SceneObject model, int layer, Build build, Skin defaultSkin, Skin altSkin)
+    public sealed record Build(float Height, float Shoulders, float Limb, float ArmLength)
     {
-        var body = new SceneObject(RagDollName, model) { Layer = layer };
-        body.Transform.LocalRotation = Engine.Mathematics.Rot.Euler(Lean, 0f, 0f);
-        var rigidBody = body.Add<RigidBody>();
-        rigidBody.IsKinematic = true;
-        rigidBody.Mass = 80f;
-        var collider = body.Add<CapsuleCollider>();
-        collider.Radius = 0.3f;
-        collider.Height = 1.9f;
-        collider.Center = new Vector3(0f, 0.95f, 0f);
-        collider.Enabled = false;
+        public float HipHeight => Height * 0.48f;
+        public float AnkleHeight => 0.08f;
+        public float Thigh => HipHeight * 0.5f;
+        public float Shin => HipHeight - Thigh - AnkleHeight;
+        public float HipSpread => Shoulders * 0.22f + Limb * 0.1f;
+        public float Waist => 0.1f;
+        public float Torso => Height * 0.29f;
+        public float HeadHeight => Height * 0.125f;
+        public float Neck => 0.07f;
+        public float UpperArm => ArmLength * 0.47f;
+        public float Forearm => ArmLength * 0.43f;
+        public float ShoulderSpread => Shoulders / 2f + Limb * 0.3f;
+        public float FootLength => Height * 0.13f;
 
-        var first = Figure(body, DefaultSkinName, layer, build, defaultSkin, active: true);
-        var second = Figure(body, AltSkinName, layer, build, altSkin, active: false);
-        return new Parts(rigidBody, collider, first, second);
+        /// <summary>Height of the eyes above the soles, standing straight.</summary>
+        public float EyeHeight => HipHeight + Waist + Torso + Neck + HeadHeight * 0.55f;
     }
 
-    private static SceneObject Figure(SceneObject body, string name, int layer, Build b, Skin skin, bool active)
+    public sealed record Parts(SceneObject Root, List<RigidBody> Bodies, SceneObject DefaultSkin, SceneObject AltSkin);
+
+    public static Parts Make(SceneObject model, int layer, Build b, Look defaultLook, Look altLook)
     {
-        var coat = Material($"{name}.coat", skin.Coat);
-        var face = Material($"{name}.face", skin.Face);
-        var legs = Material($"{name}.legs", skin.Legs);
+        var root = new SceneObject(RagDollName, model) { Layer = layer };
+        var bodies = new List<RigidBody>();
 
-        float legLength = b.Height * 0.47f;
-        float torsoLength = b.Height * 0.33f;
-        float headSize = b.Height * 0.12f;
+        var pelvis = Bone("Pelvis", root, new Vector3(0f, b.HipHeight, 0f), layer);
+        Body(pelvis, 14f, bodies);
+        Box(pelvis, new Vector3(b.Shoulders * 0.8f, 0.24f, b.Limb * 1.5f), new Vector3(0f, 0.02f, 0f));
+        var chest = Bone("Chest", pelvis, new Vector3(0f, b.Waist, 0f), layer);
+        Body(chest, 26f, bodies);
+        Box(chest, new Vector3(b.Shoulders * 0.85f, b.Torso, b.Limb * 1.7f), new Vector3(0f, b.Torso / 2f, 0f));
+        Socket(chest, pelvis, Vector3.UnitY, cone: 35f, twist: 30f);
+        var head = Bone("Head", chest, new Vector3(0f, b.Torso, 0f), layer);
+        var skull = head.Add<SphereCollider>();
+        skull.Radius = b.HeadHeight * 0.42f;
+        skull.Center = new Vector3(0f, b.Neck + b.HeadHeight * 0.5f, 0f);
+        skull.Enabled = false;
+        Body(head, 5f, bodies);
+        Socket(head, chest, Vector3.UnitY, cone: 40f, twist: 55f);
 
-        var root = new SceneObject(name, body, active) { Layer = layer };
-        var hips = Pivot("Hips", root, new Vector3(0f, legLength, 0f), layer);
-        Part(hips, new Vector3(0f, 0.05f, 0f), new Vector3(b.Shoulders * 0.8f, 0.16f, b.Limb * 1.6f), legs, layer);
-
-        var torso = Pivot("Torso", hips, new Vector3(0f, 0.1f, 0f), layer);
-        Part(torso, new Vector3(0f, torsoLength / 2f, 0f), new Vector3(b.Shoulders, torsoLength, b.Limb * 1.8f), coat, layer);
-
-        var head = Pivot("Head", torso, new Vector3(0f, torsoLength + 0.04f, 0f), layer);
-        Cylinder(head, new Vector3(0f, 0.04f, 0f), b.Limb * 0.45f, 0.08f, face, layer);
-        Part(head, new Vector3(0f, 0.08f + headSize / 2f, 0f), new Vector3(headSize * 0.85f, headSize, headSize), face, layer);
-        if (skin.Mask is { } mask)
-            Part(head, new Vector3(0f, 0.08f + headSize / 2f, headSize / 2f + 0.01f), new Vector3(headSize * 0.75f, headSize * 0.8f, 0.02f), Material($"{name}.mask", mask), layer);
-        // Eyes that catch the lantern light.
-        var eye = new Material($"{name}.eyes") { Colour = new Colour(0.9f, 0.85f, 0.6f), Emission = new Colour(0.5f, 0.35f, 0.1f) };
-        foreach (float side in new[] { -1f, 1f })
-            Part(head, new Vector3(side * headSize * 0.2f, 0.08f + headSize * 0.6f, headSize / 2f + 0.025f), new Vector3(0.025f, 0.015f, 0.01f), eye, layer);
-        Part(head, new Vector3(0f, 0.08f + headSize * 0.25f, headSize / 2f + 0.025f), new Vector3(headSize * 0.4f, 0.03f, 0.01f),
-            Material($"{name}.mouth", new Colour(0.18f, 0.03f, 0.03f)), layer);
-
-        foreach (var (side, pivotName) in new[] { (-1f, "ArmL"), (1f, "ArmR") })
+        foreach (var (side, s) in new[] { ("L", -1f), ("R", 1f) })
         {
-            var arm = Pivot(pivotName, torso, new Vector3(side * (b.Shoulders / 2f + b.Limb / 2f), torsoLength - 0.05f, 0f), layer);
-            Cylinder(arm, new Vector3(0f, -b.ArmLength * 0.27f, 0f), b.Limb / 2f, b.ArmLength * 0.5f, coat, layer);
-            Cylinder(arm, new Vector3(0f, -b.ArmLength * 0.75f, 0f), b.Limb * 0.42f, b.ArmLength * 0.46f, coat, layer);
-            Part(arm, new Vector3(0f, -b.ArmLength - 0.05f, 0f), new Vector3(b.Limb * 0.9f, 0.12f, b.Limb * 0.5f), face, layer);
+            var upperArm = Bone("UpperArm" + side, chest, new Vector3(s * b.ShoulderSpread, b.Torso - 0.07f, 0f), layer);
+            Body(upperArm, 3f, bodies);
+            Capsule(upperArm, b.Limb * 0.48f, b.UpperArm);
+            Socket(upperArm, chest, -Vector3.UnitY, cone: 85f, twist: 45f);
+            var lowerArm = Bone("LowerArm" + side, upperArm, new Vector3(0f, -b.UpperArm, 0f), layer);
+            Body(lowerArm, 2.5f, bodies);
+            Capsule(lowerArm, b.Limb * 0.4f, b.Forearm + 0.12f);
+            // An elbow bends the hand forward: a turn toward +z, negative about +x.
+            Hinge(lowerArm, upperArm, -140f, 0f);
         }
-        foreach (var (side, pivotName) in new[] { (-1f, "LegL"), (1f, "LegR") })
+        foreach (var (side, s) in new[] { ("L", -1f), ("R", 1f) })
         {
-            var leg = Pivot(pivotName, hips, new Vector3(side * b.Shoulders * 0.22f, 0f, 0f), layer);
-            Cylinder(leg, new Vector3(0f, -legLength * 0.27f, 0f), b.Limb * 0.6f, legLength * 0.5f, legs, layer);
-            Cylinder(leg, new Vector3(0f, -legLength * 0.74f, 0f), b.Limb * 0.5f, legLength * 0.48f, legs, layer);
-            Part(leg, new Vector3(0f, -legLength + 0.04f, 0.05f), new Vector3(b.Limb * 1.1f, 0.08f, b.Limb * 2.2f), Material($"{name}.boots", new Colour(0.08f, 0.07f, 0.06f)), layer);
+            var upperLeg = Bone("UpperLeg" + side, pelvis, new Vector3(s * b.HipSpread, 0f, 0f), layer);
+            Body(upperLeg, 9f, bodies);
+            Capsule(upperLeg, b.Limb * 0.62f, b.Thigh);
+            Socket(upperLeg, pelvis, -Vector3.UnitY, cone: 70f, twist: 25f);
+            var lowerLeg = Bone("LowerLeg" + side, upperLeg, new Vector3(0f, -b.Thigh, 0f), layer);
+            Body(lowerLeg, 5f, bodies);
+            Capsule(lowerLeg, b.Limb * 0.5f, b.Shin + b.AnkleHeight);
+            // A knee bends the foot backward: positive about +x.
+            Hinge(lowerLeg, upperLeg, 0f, 140f);
+            Bone("Foot" + side, lowerLeg, new Vector3(0f, -b.Shin, 0f), layer);
         }
-        return root;
+        Bone("Mouth", head, FigureLooks.MouthAt(b), layer);
+
+        var first = FigureLooks.Dress(root, DefaultSkinName, b, defaultLook, active: true);
+        var second = FigureLooks.Dress(root, AltSkinName, b, altLook, active: false);
+        root.Add<FigureWardrobe>().Skins.AddRange([first.Get<FigureSkin>()!, second.Get<FigureSkin>()!]);
+        return new Parts(root, bodies, first, second);
     }
 
-    private static Material Material(string name, Colour colour) => new(name) { Colour = colour };
-
-    private static SceneObject Pivot(string name, SceneObject parent, Vector3 at, int layer)
+    private static SceneObject Bone(string name, SceneObject parent, Vector3 at, int layer)
     {
         var o = new SceneObject(name, parent) { Layer = layer };
         o.Transform.LocalPosition = at;
         return o;
     }
 
-    private static void Part(SceneObject parent, Vector3 at, Vector3 size, Material material, int layer)
+    private static void Body(SceneObject bone, float mass, List<RigidBody> bodies)
     {
-        var o = new SceneObject("Visual", parent) { Layer = layer };
-        o.Transform.LocalPosition = at;
-        var renderer = o.Add<MeshRenderer>();
-        renderer.Mesh = Meshes.Box(size);
-        renderer.Material = material;
+        var body = bone.Add<RigidBody>();
+        body.IsKinematic = true;
+        body.Mass = mass;
+        bodies.Add(body);
     }
 
-    private static void Cylinder(SceneObject parent, Vector3 at, float radius, float height, Material material, int layer)
+    private static void Box(SceneObject bone, Vector3 size, Vector3 centre)
     {
-        var o = new SceneObject("Visual", parent) { Layer = layer };
-        o.Transform.LocalPosition = at;
-        var renderer = o.Add<MeshRenderer>();
-        renderer.Mesh = Meshes.Cylinder(radius, height, 10);
-        renderer.Material = material;
+        var box = bone.Add<BoxCollider>();
+        box.Size = size;
+        box.Center = centre;
+        box.Enabled = false;
+    }
+
+    /// <summary>A capsule hanging down the bone from its origin.</summary>
+    private static void Capsule(SceneObject bone, float radius, float length)
+    {
+        var capsule = bone.Add<CapsuleCollider>();
+        capsule.Radius = radius;
+        capsule.Height = length + radius;
+        capsule.Center = new Vector3(0f, -length / 2f, 0f);
+        capsule.Enabled = false;
+    }
+
+    private static void Socket(SceneObject bone, SceneObject parent, Vector3 axis, float cone, float twist)
+    {
+        var joint = bone.Add<BallSocketJoint>();
+        joint.Axis = axis;
+        joint.ConeAngle = cone;
+        joint.TwistAngle = twist;
+        joint.Connect(parent.Get<RigidBody>()!);
+    }
+
+    private static void Hinge(SceneObject bone, SceneObject parent, float min, float max)
+    {
+        var joint = bone.Add<HingeJoint>();
+        joint.Axis = Vector3.UnitX;
+        joint.MinAngle = min;
+        joint.MaxAngle = max;
+        joint.Connect(parent.Get<RigidBody>()!);
     }
 }

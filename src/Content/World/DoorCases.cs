@@ -15,19 +15,22 @@ internal sealed class DoorCases(StaticGeometry geometry, SceneObject parent, Hou
 {
     private const float Panel = 0.02f;
 
-    /// <summary>A cabinet around a closed drawer whose front is at <paramref name="front"/>, facing <paramref name="outward"/>, up to a top height.</summary>
-    public void Drawer(string name, Vector3 front, Vector3 outward, float width, float height, float top, float floor)
+    /// <summary>
+    /// A cabinet around a closed drawer whose front is at <paramref name="front"/>, facing <paramref name="outward"/>,
+    /// up to a top height, reaching back to the wall behind it.
+    /// </summary>
+    public void Drawer(string name, Vector3 front, Vector3 outward, float width, float height, float top, float floor, float depth)
     {
         var side = new Vector3(outward.Z, 0f, -outward.X);
-        var back = front - outward * 0.44f;
-        float bottom = front.Y - height / 2f - Panel;
-        // Below the drawer, down to the floor; above it, the top; beside it, the two sides.
+        var back = front - outward * depth;
+        float bottom = front.Y - height / 2f - Panel, under = front.Y + height / 2f + 0.005f;
+        // Below the drawer, down to the floor; above it, the top; beside and behind it, panels up to the top's underside.
         var wood = materials.DarkWood;
         Solid(wood, name + "Base", Span(back, front, side, width + 2 * Panel, floor, bottom));
-        Solid(wood, name + "Top", Span(back, front, side, width + 2 * Panel, front.Y + height / 2f + 0.005f, top));
-        Solid(wood, name + "Left", Span(back, front, side, Panel, bottom, top, offset: -(width / 2f + Panel / 2f)));
-        Solid(wood, name + "Right", Span(back, front, side, Panel, bottom, top, offset: width / 2f + Panel / 2f));
-        Solid(wood, name + "Back", Span(back, back + outward * Panel, side, width, bottom, top));
+        Solid(wood, name + "Top", Span(back, front, side, width + 2 * Panel, under, top));
+        Solid(wood, name + "Left", Span(back, front, side, Panel, bottom, under, offset: -(width / 2f + Panel / 2f)));
+        Solid(wood, name + "Right", Span(back, front, side, Panel, bottom, under, offset: width / 2f + Panel / 2f));
+        Solid(wood, name + "Back", Span(back, back + outward * Panel, side, width, bottom, under));
     }
 
     /// <summary>An open-fronted box behind a locker door whose front spans from <paramref name="frontA"/> to <paramref name="frontB"/> at floor height.</summary>
@@ -39,12 +42,15 @@ internal sealed class DoorCases(StaticGeometry geometry, SceneObject parent, Hou
         var backFace = front + inward * depth;
         var floorLevel = front.Y;
         var m = metal ? materials.Metal : materials.DarkWood;
-        Solid(m, name + "Back", Span(backFace - inward * Panel, backFace, side, width, floorLevel, floorLevel + height));
-        Solid(m, name + "Bottom", Span(front, backFace, side, width, floorLevel, floorLevel + 0.05f));
-        Solid(m, name + "Top", Span(front, backFace, side, width, floorLevel + height - Panel, floorLevel + height));
+        // The sides run the full box; back, bottom, top and shelf fit between them, the back behind the rest.
+        var inside = backFace - inward * Panel;
+        float between = width - 2 * Panel;
         Solid(m, name + "SideA", Span(front, backFace, side, Panel, floorLevel, floorLevel + height, offset: -width / 2f + Panel / 2f));
         Solid(m, name + "SideB", Span(front, backFace, side, Panel, floorLevel, floorLevel + height, offset: width / 2f - Panel / 2f));
-        Solid(m, name + "Shelf", Span(front, backFace, side, width - 2 * Panel, shelf - Panel, shelf));
+        Solid(m, name + "Back", Span(inside, backFace, side, between, floorLevel, floorLevel + height));
+        Solid(m, name + "Bottom", Span(front, inside, side, between, floorLevel, floorLevel + 0.05f));
+        Solid(m, name + "Top", Span(front, inside, side, between, floorLevel + height - Panel, floorLevel + height));
+        Solid(m, name + "Shelf", Span(front, inside, side, between, shelf - Panel, shelf));
     }
 
     /// <summary>An axis-aligned box between two points in plan (a to b), a width across, from y0 to y1.</summary>

@@ -40,11 +40,11 @@ internal static class House
 
     public static readonly Area CorridorHole = new(6.4f, 5.5f, 7.6f, 6.7f);
     public static readonly Area UpperStairHole = new(10f, 5.2f, 12f, 8.8f);
-    public static readonly Area DownStairHole = new(8f, 5.2f, 10f, 8.1f);
+    public static readonly Area DownStairHole = new(8f, 5.2f, 10f, 8.8f);
     public static readonly Area ChuteHole = new(8.6f, 2.6f, 11.1f, 3.8f);
     public static readonly Area Pit = new(10.5f, 8.85f, 11.7f, 10f);
-    // The closet stops at the up-flight: its top steps pass through where a full-width block would stand.
-    public static readonly Area Closet = new(8f, 8.1f, 10f, 10f);
+    // North of the whole down-flight, so the stairwell is open over every step and one walks it standing.
+    public static readonly Area Closet = new(8f, 8.8f, 10f, 10f);
     public static readonly Area UnderStairNook = new(10f, 8.8f, 12f, 10f);
     public static readonly Area CrawlDuct = new(11f, 4f, 11.9f, 5.6f);
 
@@ -83,12 +83,15 @@ internal static class House
             new Colour(1f, 0.78f, 0.5f), 1.6f, 7f);
         Lamp(lights, geometry, materials, "CorridorNorthLamp", new Vector3(6f, UpperFloor + LevelBuilder.CeilingHeight, 8.6f), 0.6f,
             new Colour(1f, 0.7f, 0.45f), 0.8f, 6f);
+        Lamp(lights, geometry, materials, "UpperLandingLamp", new Vector3(10.5f, UpperFloor + LevelBuilder.CeilingHeight, 9.3f), 0.5f,
+            new Colour(1f, 0.74f, 0.48f), 0.6f, 6f);
         Lamp(lights, geometry, materials, "WorkshopLamp", new Vector3(10f, UpperFloor + LevelBuilder.CeilingHeight, 2f), 0.5f,
             new Colour(0.9f, 0.85f, 0.7f), 0.9f, 6f);
         const float ground = GroundFloor + LevelBuilder.CeilingHeight, cellar = Basement + LevelBuilder.CeilingHeight;
         var warm = new Colour(1f, 0.72f, 0.45f);
         var cold = new Colour(0.75f, 0.8f, 0.9f);
         Lamp(lights, geometry, materials, "HallLamp", new Vector3(6f, ground, 3f), 0.7f, warm, 1f, 6f);
+        Lamp(lights, geometry, materials, "HallNorthLamp", new Vector3(6f, ground, 8f), 0.6f, warm, 0.5f, 6f);
         Lamp(lights, geometry, materials, "LivingLamp", new Vector3(2f, ground, 2.5f), 0.6f, warm, 0.8f, 6f);
         Lamp(lights, geometry, materials, "StudyLamp", new Vector3(2f, ground, 7.5f), 0.6f, warm, 0.7f, 6f);
         Lamp(lights, geometry, materials, "KitchenLamp", new Vector3(10f, ground, 1.5f), 0.5f, cold, 0.8f, 6f);
@@ -169,7 +172,9 @@ internal static class House
         level.DoorFrame(m.DarkWood, alongZ: true, 8f, KitchenDoor, y);
         level.Skirting(m.DarkWood, alongZ: true, 4f + H, 1f, H, 10f - H, y, LivingDoor, StudyDoor);
         level.Skirting(m.DarkWood, alongZ: true, 8f - H, -1f, H, 10f - H, y, KitchenDoor, HallToLanding);
-        level.Skirting(m.DarkWood, alongZ: false, H, 1f, 4f + H, 8f - H, y, MainDoorway);
+        // Between the boards along the hall's side walls, which it meets at the corners.
+        const float board = LevelBuilder.SkirtingThickness;
+        level.Skirting(m.DarkWood, alongZ: false, H, 1f, 4f + H + board, 8f - H - board, y, MainDoorway);
     }
 
     private static void BasementShell(LevelBuilder level, HouseMaterials m)
@@ -194,7 +199,7 @@ internal static class House
 
         // The crawl duct: 1.2 m high, along the east wall of the storage from the mouth in the boiler-room wall.
         const float duct = 1.2f;
-        level.Geometry.Box(m.Metal, new Vector3(CrawlDuct.X0 - 0.05f, y + duct, CrawlDuct.Z0 + H), new Vector3(CrawlDuct.X1 + H, y + duct + 0.05f, CrawlDuct.Z1));
+        level.Geometry.Box(m.Metal, new Vector3(CrawlDuct.X0 - 0.05f, y + duct, CrawlDuct.Z0 + H), new Vector3(CrawlDuct.X1, y + duct + 0.05f, CrawlDuct.Z1));
         level.Geometry.Box(m.Metal, new Vector3(CrawlDuct.X0 - 0.05f, y, CrawlDuct.Z0 + H), new Vector3(CrawlDuct.X0, y + duct, CrawlDuct.Z1));
         level.DoorFrame(m.DarkWood, alongZ: true, 4f, TortureDoor, y);
         level.DoorFrame(m.DarkWood, alongZ: true, 8f, BoilerDoor, y);
@@ -206,12 +211,13 @@ internal static class House
     /// </summary>
     private static void StairsAndChute(LevelBuilder level, HouseMaterials m)
     {
-        level.Steps(m.DarkWood, 10f, 12f - H, 5.2f, north: true, GroundFloor, 0.25f, 0.3f, 12);
-        level.Steps(m.DarkWood, 8f + H, 10f, 8.8f, north: false, Basement, 0.25f, 0.3f, 12);
+        // Either side of the panel between the flights.
+        level.Steps(m.DarkWood, HouseShell.DividerEast, 12f - H, 5.2f, north: true, GroundFloor, 0.25f, 0.3f, 12);
+        level.Steps(m.DarkWood, 8f + H, HouseShell.DividerWest, 8.8f, north: false, Basement, 0.25f, 0.3f, 12);
         var top = new Vector3(8.4f, GroundFloor, 3.2f);
         var bottom = new Vector3(10.9f, Basement, 3.2f);
         var slope = bottom - top;
-        level.Geometry.For(m.Metal).AddBox((top + bottom) * 0.5f - new Vector3(0f, 0.05f, 0f), new Vector3(slope.Length(), 0.1f, 1.2f),
+        level.Geometry.For(m.Metal).AddBox((top + bottom) * 0.5f - new Vector3(0f, 0.05f, 0f), new Vector3(slope.Length(), 0.1f, 1.18f),
             Rot.FromTo(Vector3.UnitX, slope), new Colour(0.6f, 0.5f, 0.42f));
     }
 
@@ -225,14 +231,32 @@ internal static class House
         g.Box(m.Metal, new(0.2f, y + 0.25f, 0.6f), new(1.6f, y + 0.3f, 2.6f));
         g.Box(m.Fabric, new(0.26f, y + 0.3f, 0.66f), new(1.54f, y + 0.42f, 2.54f), new Colour(0.8f, 0.78f, 0.7f));
         g.Box(m.Fabric, new(0.4f, y + 0.42f, 2.1f), new(1.4f, y + 0.5f, 2.48f), new Colour(0.9f, 0.88f, 0.82f));
-        g.For(m.Metal).AddCylinder(new Vector3(3.2f, y + 0.16f, 4.4f), 0.16f, 0.32f, 14, Quaternion.Identity, new Colour(0.7f, 0.66f, 0.6f));
+        Bucket(g, m, new Vector3(3.2f, y, 4.4f));
         // Window: a ledge, then boards nailed across at slight angles.
         g.Box(m.DarkWood, new(1.4f, y + 1.3f, 0.1f), new(2.6f, y + 1.35f, 0.26f));
         float[] heights = [1.47f, 1.66f, 1.87f, 2.03f];
         float[] tilts = [2.5f, -1.5f, 3.5f, -2f];
         for (int i = 0; i < heights.Length; i++)
-            g.For(m.DarkWood).AddBox(new Vector3(2f, y + heights[i], 0.13f), new Vector3(1.22f, 0.14f, 0.025f),
+            g.For(m.DarkWood).AddBox(new Vector3(2f, y + heights[i], 0.13f + 0.005f * (i % 2)), new Vector3(1.22f, 0.14f, 0.025f),
                 Rot.Euler(0f, 0f, tilts[i]), new Colour(0.85f - i * 0.05f, 0.8f, 0.75f));
+    }
+
+    /// <summary>An open bucket: staves round a layer of muck, so what lies in it can be seen from above.</summary>
+    private static void Bucket(StaticGeometry g, HouseMaterials m, Vector3 foot)
+    {
+        const float radius = 0.16f, height = 0.32f, muck = 0.15f;
+        const int staves = 14;
+        var tint = new Colour(0.7f, 0.66f, 0.6f);
+        var metal = g.For(m.Metal);
+        float width = 2f * radius * MathF.Tan(MathF.PI / staves) + 0.004f;
+        for (int i = 0; i < staves; i++)
+        {
+            float angle = i * 360f / staves;
+            var outward = Vector3.Transform(Vector3.UnitZ, Rot.Euler(0f, angle, 0f));
+            metal.AddBox(foot + outward * (radius - 0.008f) + new Vector3(0f, height / 2f, 0f), new Vector3(width, height, 0.012f),
+                Rot.Euler(0f, angle, 0f), tint);
+        }
+        g.For(m.Concrete).AddCylinder(foot + new Vector3(0f, muck / 2f, 0f), radius - 0.012f, muck, staves, Quaternion.Identity, new Colour(0.3f, 0.26f, 0.2f));
     }
 
     /// <summary>A bulb hanging on its cord from the ceiling point, with a small shade, and its light.</summary>
@@ -253,6 +277,7 @@ internal static class House
         light.Colour = colour;
         light.Intensity = intensity;
         light.Range = range;
+        light.Baked = true;
     }
 
     /// <summary>Cold light through the gaps of a boarded window.</summary>
@@ -267,5 +292,6 @@ internal static class House
         light.Intensity = 0.7f;
         light.Range = 5f;
         light.SpotAngle = 50f;
+        light.Baked = true;
     }
 }

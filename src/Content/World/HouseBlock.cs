@@ -4,8 +4,8 @@ namespace Content.World;
 
 /// <summary>
 /// One box of the house's shell: a wall piece, a slab piece, a ramp, a railing or a piece of furniture.
-/// Solid blocks get a collider; visible ones get a mesh. The stair ramps are solid and invisible, their steps
-/// visible and not solid, so the player walks a smooth slope that looks like steps.
+/// Solid blocks get a collider. Most of the shell is drawn by <see cref="House"/> in its own finishes; the few
+/// blocks only this shell has are drawn from here.
 /// </summary>
 internal readonly record struct HouseBlock(
     string Name,
@@ -14,5 +14,4 @@ internal readonly record struct HouseBlock(
     Quaternion Rotation,
     HouseSurface Surface,
     string Tag = Engine.Core.SceneObject.Untagged,
-    bool Solid = true,
-    bool Visible = true);
+    bool Drawn = false);

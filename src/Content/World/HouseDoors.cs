@@ -6,6 +6,7 @@ using Engine.Animation;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Mathematics;
+using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Common;
@@ -56,14 +57,17 @@ internal static class HouseDoors
         Locker("Wardrobe", new(3f, 3f, 9.4f), Vector3.UnitX, 0.9f, 2.1f, 110f),
     ];
 
-    /// <summary>The height of the furniture top over each drawer, and the floor it stands on.</summary>
-    private static readonly Dictionary<string, (float Top, float Floor)> DrawerFurniture = new()
+    /// <summary>
+    /// The height of each drawer's case, the floor it stands on, and how far back to the wall it reaches. Where a
+    /// counter, desk or bench top lies over the case, the case stops under it.
+    /// </summary>
+    private static readonly Dictionary<string, (float Top, float Floor, float Depth)> DrawerFurniture = new()
     {
-        ["LivingDrawer"] = (0.9f, 0f),
-        ["KitchenDrawer"] = (0.92f, 0f),
-        ["StudyDrawer"] = (0.78f, 0f),
-        ["NightstandDrawer"] = (3.7f, 3f),
-        ["WorkshopDrawer"] = (3.9f, 3f),
+        ["LivingDrawer"] = (0.9f, 0f, 0.35f),
+        ["KitchenDrawer"] = (0.88f, 0f, 0.25f),
+        ["StudyDrawer"] = (0.74f, 0f, 0.44f),
+        ["NightstandDrawer"] = (3.7f, 3f, 0.35f),
+        ["WorkshopDrawer"] = (3.86f, 3f, 0.3f),
     };
 
     /// <summary>
@@ -78,10 +82,10 @@ internal static class HouseDoors
         var cases = new DoorCases(geometry, new SceneObject("Furniture", parent), materials);
         foreach (var plan in All)
             if (plan.Kind == Door.Type.Drawer && DrawerFurniture.TryGetValue(plan.Name, out var f))
-                cases.Drawer(plan.Name, plan.Hinge, plan.Along, plan.Width, plan.Height, f.Top, f.Floor);
+                cases.Drawer(plan.Name, plan.Hinge, plan.Along, plan.Width, plan.Height, f.Top, f.Floor, f.Depth);
         cases.Locker("GunLockerLeft", new(0.5f, 0f, 6.1f), new(0.5f, 0f, 6.9f), -Vector3.UnitX, 0.4f, 2f, 1f, metal: true);
         cases.Locker("GunLockerRight", new(0.5f, 0f, 6.9f), new(0.5f, 0f, 7.7f), -Vector3.UnitX, 0.4f, 2f, 1.2f, metal: true);
-        cases.Locker("Wardrobe", new(3f, 3f, 9.4f), new(3.9f, 3f, 9.4f), Vector3.UnitZ, 0.55f, 2.1f, 4f, metal: false);
+        cases.Locker("Wardrobe", new(3f, 3f, 9.4f), new(3.9f, 3f, 9.4f), Vector3.UnitZ, 0.5f, 2.1f, 4f, metal: false);
         // The shutter has no power until the fuse is in: the ray cannot reach it and its blocker holds the opening.
         doors["GarageShutter"].Owner.Get<BoxCollider>()!.Enabled = false;
         return doors;
@@ -100,6 +104,13 @@ internal static class HouseDoors
         var collider = pivot.Add<BoxCollider>();
         collider.Center = leafCentre;
         collider.Size = leafSize;
+        if (plan.Tagged)
+        {
+            // While closed the leaf stops a villain in front of it, where its door probe meets the leaf.
+            var obstacle = pivot.Add<NavObstacle>();
+            obstacle.Center = leafCentre;
+            obstacle.Size = leafSize;
+        }
 
         var material = plan.Kind switch
         {

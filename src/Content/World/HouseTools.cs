@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Common;
@@ -35,26 +36,31 @@ internal static class HouseTools
     /// <summary>The eight loose tools, in the order of the preset table.</summary>
     public static readonly ToolPlan[] Loose = [BedroomKey, WorkshopKey, Pliers, Knife, BoltCutter, FrontDoorKey, Fuse, Crowbar];
 
-    /// <summary>Spots for loose tools, S1 to S17; a spot in a drawer names the drawer the tool travels with.</summary>
-    public sealed record Spot(Vector3 Position, string? Drawer = null);
+    /// <summary>
+    /// Spots for loose tools, S1 to S17; a spot in a drawer names the drawer the tool travels with, and its place
+    /// across the drawer's front says where in the tray it lies. A yaw turns the tool from the axes of what holds it.
+    /// </summary>
+    public sealed record Spot(Vector3 Position, string? Drawer = null, float Yaw = 0f);
 
     public static readonly Spot[] Spots =
     [
-        new(new(2.0f, 0.45f, 2.5f)),
+        // Shelves and benches along a wall lie lengthwise with it, so a long tool lies along them too.
+        new(new(2.0f, 0.45f, 1.5f)),
         new(new(0.45f, 0.55f, 4.2f), "LivingDrawer"),
         new(new(9.5f, 0.92f, 0.35f)),
-        new(new(10.6f, 0.75f, 0.35f), "KitchenDrawer"),
+        // Beside the ammunition box and turned along the tray, so neither lies over the other.
+        new(new(10.65f, 0.75f, 0.35f), "KitchenDrawer", Yaw: 90f),
         new(new(4.35f, 1.0f, 5.0f)),
         new(new(2.0f, 0.78f, 9.4f)),
         new(new(2.4f, 0.6f, 9.4f), "StudyDrawer"),
-        new(new(7.7f, -2.0f, 5.5f)),
+        new(new(7.7f, -2.0f, 5.5f), Yaw: 90f),
         new(new(9.0f, -2.1f, 0.4f)),
         new(new(2.8f, -2.2f, 5.3f)),
-        new(new(11.7f, -2.0f, 7.0f)),
+        new(new(11.7f, -2.0f, 7.0f), Yaw: 90f),
         new(new(4.35f, 3.8f, 5.0f)),
         new(new(0.45f, 3.5f, 6.2f), "NightstandDrawer"),
         new(new(3.45f, 4.0f, 9.65f)),
-        new(new(11.6f, 3.9f, 2.0f)),
+        new(new(11.6f, 3.9f, 2.0f), Yaw: 90f),
         new(new(11.6f, 3.6f, 3.0f), "WorkshopDrawer"),
         new(new(0.35f, 1.2f, 7.3f)),
     ];
@@ -67,23 +73,26 @@ internal static class HouseTools
         [10, 5, 2, 12, 14, 8, 16, 11],
     ];
 
-    /// <summary>The lock pick's three places, all in the cell: under the bed, in the bucket, on the window ledge.</summary>
-    public static readonly Vector3[] LockPickSpots = [new(0.9f, 3.03f, 1.6f), new(3.2f, 3.15f, 4.4f), new(2.0f, 4.35f, 0.2f)];
+    /// <summary>
+    /// The lock pick's three places, all in the cell: under the bed, in the bucket, on the window ledge. Under the bed
+    /// it lies near enough to the open side that an eye from across the cell still looks under the frame at it.
+    /// </summary>
+    public static readonly Vector3[] LockPickSpots = [new(1.45f, House.UpperFloor, 1.6f), new(3.2f, 3.15f, 4.4f), new(2.0f, 4.35f, 0.2f)];
 
     private const float MinimumThickness = 0.04f;
 
-    /// <summary>Where in a drawer a tool lies: in the middle of the tray, behind the front.</summary>
-    private static readonly Vector3 InDrawer = new(0f, -0.07f, -0.2f);
+    /// <summary>Where in a drawer a tool lies, in the drawer's axes: on the tray's bottom, halfway back from the front.</summary>
+    private const float TrayBottom = -0.0725f, TrayMiddle = -0.2f;
 
     /// <summary>
     /// Makes a tool lying at a resting point (the surface under it). A tool in a drawer rides with the drawer,
     /// kinematic; any other falls under physics. It moves under <paramref name="sceneParent"/> whenever enabled.
     /// </summary>
-    public static Tool Make(ToolPlan plan, SceneObject holder, Vector3 resting, Transform sceneParent, bool kinematic)
+    public static Tool Make(ToolPlan plan, SceneObject holder, Vector3 resting, Transform sceneParent, bool kinematic, float yaw = 0f)
     {
         var o = new SceneObject(plan.Name, holder) { Layer = GameLayers.Interactable };
         o.Transform.Position = resting + new Vector3(0f, MathF.Max(plan.Size.Y, MinimumThickness) / 2f + 0.005f, 0f);
-        o.Transform.Rotation = sceneParent.Rotation;
+        o.Transform.Rotation = sceneParent.Rotation * Rot.Euler(0f, yaw, 0f);
         var body = o.Add<RigidBody>();
         body.Mass = plan.Mass;
         body.IsKinematic = kinematic;
@@ -129,10 +138,11 @@ internal static class HouseTools
     {
         if (spot.Drawer is null)
         {
-            Make(plan, preset, spot.Position, items, kinematic: false);
+            Make(plan, preset, spot.Position, items, kinematic: false, spot.Yaw);
             return;
         }
         var drawer = doors[spot.Drawer].Transform;
-        Make(plan, preset, drawer.TransformPoint(InDrawer), drawer, kinematic: true);
+        var across = drawer.InverseTransformPoint(spot.Position).X;
+        Make(plan, preset, drawer.TransformPoint(new Vector3(across, TrayBottom, TrayMiddle)), drawer, kinematic: true, spot.Yaw);
     }
 }

@@ -13,6 +13,9 @@ internal sealed class LevelBuilder(StaticGeometry geometry)
     public const float CeilingHeight = 2.8f;
     public const float SlabThickness = 0.2f;
     public const float DoorHeight = 2.4f;
+    /// <summary>How far a door's casing reaches beside the opening; skirting boards stop against it.</summary>
+    public const float CasingWidth = 0.09f;
+    public const float SkirtingThickness = 0.02f;
     private const float Half = WallThickness / 2f;
 
     public StaticGeometry Geometry { get; } = geometry;
@@ -98,7 +101,7 @@ internal sealed class LevelBuilder(StaticGeometry geometry)
     /// </summary>
     public void DoorFrame(Material material, bool alongZ, float line, Opening door, float floorY)
     {
-        const float width = 0.09f, proud = 0.03f, lining = 0.025f;
+        const float width = CasingWidth, proud = 0.03f, lining = 0.025f;
         float y0 = floorY, head = floorY + door.Head;
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
@@ -111,23 +114,24 @@ internal sealed class LevelBuilder(StaticGeometry geometry)
         }
         Trim(material, alongZ, line - Half, line + Half, door.From, door.From + lining, y0, head);
         Trim(material, alongZ, line - Half, line + Half, door.To - lining, door.To, y0, head);
-        Trim(material, alongZ, line - Half, line + Half, door.From, door.To, head - lining, head);
+        Trim(material, alongZ, line - Half, line + Half, door.From + lining, door.To - lining, head - lining, head);
     }
 
     /// <summary>
-    /// A low board along the foot of a wall's face, broken at the doorways. <paramref name="inward"/> is +1 or -1:
+    /// A low board along the foot of a wall's face, broken at the doorways and their casings. <paramref name="inward"/> is +1 or -1:
     /// the side of the face the room is on.
     /// </summary>
     public void Skirting(Material material, bool alongZ, float face, float inward, float from, float to, float floorY, params Opening[] gaps)
     {
-        const float thickness = 0.02f, height = 0.12f;
+        const float thickness = SkirtingThickness, height = 0.12f;
         float a = MathF.Min(face, face + inward * thickness), b = MathF.Max(face, face + inward * thickness);
         float at = from;
         foreach (var gap in gaps.OrderBy(g => g.From))
         {
             if (gap.Sill > 0f) continue;
-            if (gap.From > at) Trim(material, alongZ, a, b, at, gap.From, floorY, floorY + height);
-            at = MathF.Max(at, gap.To);
+            float from0 = gap.From - CasingWidth;
+            if (from0 > at) Trim(material, alongZ, a, b, at, from0, floorY, floorY + height);
+            at = MathF.Max(at, gap.To + CasingWidth);
         }
         if (to > at) Trim(material, alongZ, a, b, at, to, floorY, floorY + height);
     }

@@ -59,6 +59,9 @@ public sealed class AnimationController : Component
         }
     }
 
+    /// <summary>How fast every state plays, on top of its own speed: a walk kept in step with a moving body, say.</summary>
+    public float Speed { get; set; } = 1f;
+
     /// <summary>The current state of the first layer.</summary>
     public string? CurrentState => StateOf(0);
 
@@ -204,7 +207,7 @@ public sealed class AnimationController : Component
             var clip = state.Clip;
             float prev = run.JustEntered ? -1f : run.Time;
             run.JustEntered = false;
-            run.Time += dt * MathF.Max(0f, state.Speed);
+            run.Time += dt * MathF.Max(0f, state.Speed * Speed);
             run.BlendElapsed += dt;
 
             float sampleAt = clip.Loop ? run.Time % clip.Length : MathF.Min(run.Time, clip.Length);

@@ -24,6 +24,7 @@ public sealed class EngineHost : IDisposable
     public EngineHost(EngineConfig? config = null)
     {
         current?.Dispose();
+        Log.FlushRepeats();
         Config = config ?? new EngineConfig();
         Clock = new FrameClock();
         Lifecycle = new Lifecycle(this);
@@ -169,9 +170,9 @@ public sealed class EngineHost : IDisposable
         catch (Exception e) { ReportError(e); }
     }
 
-    internal void ReportError(Exception e)
+    internal void ReportError(Exception e, string? what = null)
     {
-        Log.Error(e.ToString());
+        Log.Error(what is null ? e.ToString() : $"{what} failed: {e}");
         if (Config.RethrowErrors) throw new EngineHookException(e);
     }
 
@@ -213,6 +214,7 @@ public sealed class EngineHost : IDisposable
             catch (Exception e) { failure ??= e; }
         }
         if (current == this) current = null;
+        Log.FlushRepeats();
         if (failure is not null) throw failure;
     }
 }

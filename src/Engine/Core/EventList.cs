@@ -3,10 +3,12 @@ namespace Engine.Core;
 /// <summary>
 /// A list of calls bound in the scene plus listeners added by code. Invoking runs the scene's calls in order,
 /// then the code's listeners in the order they were added, over a snapshot taken at the start. A scene call
-/// whose target has been destroyed is skipped; disabled or inactive targets are still called.
+/// whose target has been destroyed is skipped; disabled or inactive targets are still called. Each call runs on
+/// its own: a failing one is reported and the rest still run.
 /// </summary>
 public class EventList
 {
+    internal const string FailedCall = "A listener";
     private readonly List<(EngineObject? Target, Action Call)> persistent = [];
     private readonly List<Action> runtime = [];
 
@@ -40,7 +42,7 @@ public class EventList
             for (int i = 0; i < r; i++) calls[p + i] = (null, runtime[i]);
             // Liveness is read at each call: an earlier call may destroy a later target.
             for (int i = 0; i < p + r; i++)
-                if (calls[i].Target is not { } t || EngineObject.Alive(t)) calls[i].Call();
+                if (calls[i].Target is not { } t || EngineObject.Alive(t)) Handlers.Invoke(calls[i].Call, FailedCall);
         }
         finally
         {
@@ -85,7 +87,7 @@ public class EventList<T>
             for (int i = 0; i < r; i++) calls[p + i] = (null, runtime[i]);
             // Liveness is read at each call, as the plain list does: an earlier call may destroy a later target.
             for (int i = 0; i < p + r; i++)
-                if (calls[i].Target is not { } t || EngineObject.Alive(t)) calls[i].Call(value);
+                if (calls[i].Target is not { } t || EngineObject.Alive(t)) Handlers.Invoke(calls[i].Call, value, EventList.FailedCall);
         }
         finally
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Platform;
 
 namespace Engine.Input;
 
@@ -40,7 +41,22 @@ public sealed class InputSystem : EngineSystem
         Publish();
     }
 
-    public void Push(int id, bool down, Vector2 position) => pending.Add(new RawPointer(id, down ? RawKind.Down : RawKind.Up, position));
+    /// <summary>
+    /// One raw sample. The position is clamped to the screen; one that is not a number is refused, and the pointer
+    /// keeps the place it had, so a glitching platform cannot throw the look or a drag to infinity.
+    /// </summary>
+    public void Push(int id, bool down, Vector2 position)
+    {
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y))
+        {
+            var last = LastPosition(id);
+            Log.Warning($"A touch at ({position.X}, {position.Y}) was refused: a position must be a finite number.");
+            if (last is null) return;
+            position = last.Value;
+        }
+        else position = Vector2.Clamp(position, Vector2.Zero, new Vector2(Screen.Width, Screen.Height));
+        pending.Add(new RawPointer(id, down ? RawKind.Down : RawKind.Up, position));
+    }
 
     public void PushKey(Key key, bool down) => keys.Push(key, down);
 
@@ -49,10 +65,7 @@ public sealed class InputSystem : EngineSystem
     public void Cancel(int id) => pending.Add(new RawPointer(id, RawKind.Cancel, Vector2.Zero));
 
     /// <summary>Where the pointer was last pushed, or where its finger is; null when the pointer is unknown.</summary>
-    public Vector2? LastPosition(int id)
-    {
-        return LastIn(pending, id) ?? LastIn(later, id) ?? Find(id)?.Position;
-    }
+    public Vector2? LastPosition(int id) => LastIn(pending, id) ?? LastIn(later, id) ?? Find(id)?.Position;
 
     private static Vector2? LastIn(List<RawPointer> samples, int id)
     {

@@ -8,11 +8,22 @@ namespace Engine.Navigation;
 /// Walks its object over the walkable space toward a destination, upright: it writes the position (the floor
 /// plus <see cref="BaseOffset"/>) and the heading only. Setting a destination plans the path at once, so
 /// <see cref="RemainingDistance"/> is valid in the same call. Switched on, the agent stands on the walkable
-/// space where its object is, free to move, with no path; switched off, it stops and forgets its path.
+/// space where its object is, free to move, with no path; switched off, it stops and forgets its path. A
+/// switched-on <see cref="NavObstacle"/> stops it its radius short, facing the obstacle, until it is switched off.
 /// </summary>
 public sealed class NavAgent : Component
 {
+    /// <summary>
+    /// How near its stop the agent counts as there. Its last step lands on the stop only up to float rounding, and
+    /// without this margin it would stand a hair short for good, creeping by nothing and never arriving.
+    /// </summary>
+    internal const float ArrivalTolerance = 1e-4f;
+
+    /// <summary>A move of the object by less than this is the agent's own write coming back, not someone's move.</summary>
+    private const float MovedTolerance = 1e-4f;
+
     private readonly NavPath path = new();
+    private NavigationSystem? system;
     private NavMesh? mesh;
     private int span = -1;
     private Vector3 position;
@@ -68,18 +79,31 @@ public sealed class NavAgent : Component
     /// <summary>Whether the agent stands on the walkable space (it is switched on and a mesh is there).</summary>
     public bool IsOnNavMesh => mesh is not null && span >= 0;
 
-    /// <summary>Distance along the path from the agent to its end; 0 without a path.</summary>
+    /// <summary>The obstacle the agent stands stopped in front of, if any.</summary>
+    public NavObstacle? BlockedBy { get; private set; }
+
+    /// <summary>
+    /// Distance along the path from the agent to its end; 0 without a path. Once the agent has walked to its stop
+    /// it reports no more than <see cref="StoppingDistance"/>, so whoever waits for that sees the arrival that
+    /// stopped the agent.
+    /// </summary>
     public float RemainingDistance
     {
         get
         {
-            if (!HasPath) return 0f;
-            var corners = path.Corners;
-            if (nextCorner >= corners.Count) return 0f;
-            float total = Vector3.Distance(position, corners[nextCorner]);
-            for (int i = nextCorner + 1; i < corners.Count; i++) total += Vector3.Distance(corners[i - 1], corners[i]);
-            return total;
+            float left = PathLeft();
+            return left - StoppingDistance <= ArrivalTolerance ? MathF.Min(left, StoppingDistance) : left;
         }
+    }
+
+    private float PathLeft()
+    {
+        if (!HasPath) return 0f;
+        var corners = path.Corners;
+        if (nextCorner >= corners.Count) return 0f;
+        float total = Vector3.Distance(position, corners[nextCorner]);
+        for (int i = nextCorner + 1; i < corners.Count; i++) total += Vector3.Distance(corners[i - 1], corners[i]);
+        return total;
     }
 
     /// <summary>
@@ -124,7 +148,8 @@ public sealed class NavAgent : Component
 
     protected internal override void OnEnabled()
     {
-        EngineHost.Current.System<NavigationSystem>().Register(this);
+        system = EngineHost.Current.System<NavigationSystem>();
+        system.Register(this);
         IsStopped = false;
         ResetPath();
         if (NavMesh.Current is { } current && PlaceNear(current, Transform.Position - Vector3.UnitY * BaseOffset)) WriteTransform();
@@ -132,7 +157,7 @@ public sealed class NavAgent : Component
 
     protected internal override void OnDisabled()
     {
-        EngineHost.Current.System<NavigationSystem>().Unregister(this);
+        system?.Unregister(this);
         ResetPath();
         mesh = null;
         span = -1;
@@ -157,14 +182,14 @@ public sealed class NavAgent : Component
         if (!EnsurePlaced()) return;
         FollowTransform(replan: true);
         if (dt <= 0f) return;
+        BlockedBy = null;
         if (!HasPath || IsStopped)
         {
             Halt();
             return;
         }
 
-        float remaining = RemainingDistance;
-        float toStop = remaining - StoppingDistance;
+        float toStop = RemainingDistance - StoppingDistance;
         if (toStop <= 0f)
         {
             Halt();
@@ -182,34 +207,52 @@ public sealed class NavAgent : Component
         }
 
         var before = position;
+        Walk(travel);
+        FollowFloor();
+        var moved = position - before;
+        Velocity = moved / dt;
+        if (BlockedBy is { } obstacle)
+        {
+            currentSpeed = 0f;
+            var toObstacle = obstacle.WorldCenter - position;
+            Turn(new Vector3(toObstacle.X, 0f, toObstacle.Z), dt);
+        }
+        else Turn(new Vector3(moved.X, 0f, moved.Z), dt);
+        WriteTransform();
+    }
+
+    /// <summary>Walks the given distance along the path, or up to the first obstacle in the way.</summary>
+    private void Walk(float travel)
+    {
         var corners = path.Corners;
+        var settings = mesh!.Settings;
         while (travel > 0f && nextCorner < corners.Count)
         {
             var corner = corners[nextCorner];
             float d = Vector3.Distance(position, corner);
-            if (d <= travel)
+            bool reachesCorner = d <= travel;
+            var target = reachesCorner ? corner : position + (corner - position) * (travel / d);
+            float allowed = system!.AllowedFraction(position, target, settings.AgentRadius, settings.AgentHeight, out var blocker);
+            if (allowed < 1f)
             {
-                position = corner;
+                position += (target - position) * allowed;
+                BlockedBy = blocker;
+                return;
+            }
+            position = target;
+            if (reachesCorner)
+            {
                 travel -= d;
                 nextCorner++;
             }
-            else
-            {
-                position += (corner - position) * (travel / d);
-                travel = 0f;
-            }
+            else travel = 0f;
         }
-        FollowFloor();
-        var moved = position - before;
-        Velocity = moved / dt;
-        Turn(new Vector3(moved.X, 0f, moved.Z), dt);
-        WriteTransform();
     }
 
     /// <summary>Someone moved the object: the agent stands where it was put and plans again from there.</summary>
     private void FollowTransform(bool replan)
     {
-        if (Vector3.DistanceSquared(Transform.Position, lastWritten) <= 1e-8f) return;
+        if (Vector3.DistanceSquared(Transform.Position, lastWritten) <= MovedTolerance * MovedTolerance) return;
         if (!PlaceNear(mesh!, Transform.Position - Vector3.UnitY * BaseOffset)) return;
         WriteTransform();
         if (replan && HasPath) Replan();
@@ -261,7 +304,7 @@ public sealed class NavAgent : Component
 
     private void Turn(Vector3 direction, float dt)
     {
-        if (direction.LengthSquared() < 1e-10f) return;
+        if (direction.Length() <= V3.NormalizeEpsilon) return;
         var forward = Transform.Forward;
         float current = MathF.Atan2(forward.X, forward.Z) * MathX.Rad2Deg;
         float target = MathF.Atan2(direction.X, direction.Z) * MathX.Rad2Deg;

@@ -22,9 +22,11 @@ internal sealed class BodyRecord(int id, JBody body, Transform frame, RigidBody?
     public readonly List<Collider> Colliders = [];
     public int SyncedVersion = int.MinValue;
 
-    // The local pose a dynamic body last wrote to its transform: when only an ancestor moved since, the body
-    // keeps its place in the world, as a simulated body under a parent must.
+    // The pose a dynamic body last wrote to its transform, in the world and locally: when only an ancestor moved
+    // since, the body keeps its place in the world, as a simulated body under a parent must.
     public bool Written;
+    public System.Numerics.Vector3 WrittenPosition;
+    public System.Numerics.Quaternion WrittenRotation;
     public System.Numerics.Vector3 WrittenLocalPosition;
     public System.Numerics.Quaternion WrittenLocalRotation;
 

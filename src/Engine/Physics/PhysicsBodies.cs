@@ -1,26 +1,35 @@
 using System.Numerics;
 using Engine.Core;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Physics;
 
 /// <summary>
 /// Builds Jitter2 bodies from our colliders and rigid bodies, and keeps them and the transforms in step: poses
 /// changed from outside move the bodies before each query and step, simulated poses move the transforms after it.
+/// Resting bodies sleep; whatever moves, appears or goes away wakes the sleeping bodies it touches.
 /// </summary>
 internal sealed class PhysicsBodies(World world, PhysicsContacts contacts)
 {
+    // How near a sleeping body must be to something that changed to be woken: resting contact, with room for rounding.
+    private const float WakeMargin = 0.05f;
+
     private readonly List<BodyRecord> records = [];
     private readonly List<Collider> dirtyColliders = [];
     private readonly List<RigidBody> dirtyBodies = [];
     private readonly List<Collider> rebuildScratch = [];
     private readonly List<RigidBodyShape> shapeScratch = [];
+    private readonly List<IDynamicTreeProxy> candidates = [];
     private int nextId = 1;
     private bool topologyDirty;
     private int syncedChangeCount = -1;
+
+    public PhysicsJoints Joints { get; } = new(world);
 
     // ---- registration ----
 
@@ -98,7 +107,7 @@ internal sealed class PhysicsBodies(World world, PhysicsContacts contacts)
     /// <summary>Builds what registration and changes left pending; cheap when nothing is.</summary>
     public void EnsureBuilt()
     {
-        if (!topologyDirty) return;
+        if (!topologyDirty && !Joints.Pending) return;
         topologyDirty = false;
         foreach (var rb in dirtyBodies)
             if (rb.Registered && rb.Record is null) CreateBodyRecord(rb);
@@ -110,6 +119,7 @@ internal sealed class PhysicsBodies(World world, PhysicsContacts contacts)
             dirtyColliders.RemoveAt(dirtyColliders.Count - 1);
             if (c.Registered) Attach(c);
         }
+        Joints.Build();
         syncedChangeCount = -1;
     }
 
@@ -161,6 +171,7 @@ internal sealed class PhysicsBodies(World world, PhysicsContacts contacts)
         c.SyncedVersion = c.Transform.Version;
         c.SyncedScale = c.Transform.LossyScale;
         contacts.Track(c);
+        WakeAround(c.Shapes);
     }
 
     private void AddShapes(BodyRecord r, Collider c)
@@ -189,6 +200,8 @@ internal sealed class PhysicsBodies(World world, PhysicsContacts contacts)
             c.Shapes.Clear();
             return;
         }
+        // What rested on or against the collider must feel it go.
+        WakeAround(c.Shapes);
         if (r.Single is not null) RemoveRecord(r);
         else
         {
@@ -211,6 +224,7 @@ internal sealed class PhysicsBodies(World world, PhysicsContacts contacts)
 
     private void RemoveRecord(BodyRecord r)
     {
+        WakeAround(r.Shapes);
         records.Remove(r);
         contacts.Forget(r);
         world.Remove(r.Body);
@@ -221,6 +235,7 @@ internal sealed class PhysicsBodies(World world, PhysicsContacts contacts)
         if (r.Component is null) return;
         if (r.Shapes.Count > 0) r.Body.SetMassInertia(r.Component.Mass);
         else r.Body.SetMassInertia(JSymmetricMatrix.Identity, 1f / r.Component.Mass, true);
+        Wake(r.Body);
     }
 
     public void ApplySettings(BodyRecord r)
@@ -232,6 +247,35 @@ internal sealed class PhysicsBodies(World world, PhysicsContacts contacts)
         // Our kinematic bodies follow their transforms; a velocity would move them on its own.
         r.Body.Velocity = rb.IsKinematic ? Vector3.Zero : rb.StoredVelocity;
         r.Body.AngularVelocity = rb.IsKinematic ? Vector3.Zero : rb.StoredAngularVelocity;
+        Wake(r.Body);
+    }
+
+    // ---- sleep ----
+
+    /// <summary>Wakes a sleeping dynamic body; anything else is left as it is.</summary>
+    public static void Wake(JBody body)
+    {
+        if (body.MotionType == MotionType.Dynamic && !body.IsActive) body.SetActivationState(true);
+    }
+
+    /// <summary>Wakes every sleeping body that touches, or nearly touches, one of the shapes where they are now.</summary>
+    private void WakeAround(List<RigidBodyShape> shapes)
+    {
+        foreach (var s in shapes)
+        {
+            var box = s.WorldBoundingBox;
+            candidates.Clear();
+            world.DynamicTree.Query(candidates, new JBoundingBox(box.Min - new JVector(WakeMargin), box.Max + new JVector(WakeMargin)));
+            foreach (var proxy in candidates)
+                if (proxy is RigidBodyShape other) Wake(other.RigidBody);
+        }
+        candidates.Clear();
+    }
+
+    /// <summary>Wakes every sleeping dynamic body, as after a change of gravity.</summary>
+    public void WakeAll()
+    {
+        foreach (var r in records) Wake(r.Body);
     }
 
     // ---- pose sync ----
@@ -256,12 +300,7 @@ internal sealed class PhysicsBodies(World world, PhysicsContacts contacts)
                 if (r is { Written: true, Component.IsKinematic: false } && r.Frame.LocalPosition == r.WrittenLocalPosition
                     && r.Frame.LocalRotation == r.WrittenLocalRotation)
                     WriteBack(r);
-                else
-                {
-                    r.Body.Position = r.Frame.Position;
-                    r.Body.Orientation = r.Frame.Rotation;
-                    foreach (var s in r.Shapes) world.DynamicTree.Update(s);
-                }
+                else MoveBody(r);
             }
             if (r.Component is null) continue;
             foreach (var c in r.Colliders)
@@ -281,17 +320,38 @@ internal sealed class PhysicsBodies(World world, PhysicsContacts contacts)
         syncedChangeCount = Transform.ChangeCount;
     }
 
-    /// <summary>Moves the transforms of dynamic bodies to where the step left them.</summary>
+    /// <summary>
+    /// Moves a body to its transform, waking what it meets (Jitter2 wakes what touched it before). A transform
+    /// written with the pose the body already has is no move: it neither wakes anything nor touches the broad phase.
+    /// </summary>
+    private void MoveBody(BodyRecord r)
+    {
+        var position = r.Frame.Position;
+        var rotation = r.Frame.Rotation;
+        if ((Vector3)r.Body.Position == position && (Quaternion)r.Body.Orientation == rotation) return;
+        r.Body.Position = position;
+        r.Body.Orientation = rotation;
+        foreach (var s in r.Shapes) world.DynamicTree.Update(s);
+        WakeAround(r.Shapes);
+    }
+
+    /// <summary>Moves the transforms of dynamic bodies to where the step left them; a body at rest writes nothing.</summary>
     public void WriteBackSimulated()
     {
         foreach (var r in records)
-            if (r.Component is { IsKinematic: false }) WriteBack(r);
+        {
+            if (r.Component is not { IsKinematic: false }) continue;
+            if (r.Written && (Vector3)r.Body.Position == r.WrittenPosition && (Quaternion)r.Body.Orientation == r.WrittenRotation) continue;
+            WriteBack(r);
+        }
     }
 
     private static void WriteBack(BodyRecord r)
     {
-        r.Frame.Position = r.Body.Position;
-        r.Frame.Rotation = r.Body.Orientation;
+        r.WrittenPosition = r.Body.Position;
+        r.WrittenRotation = r.Body.Orientation;
+        r.Frame.Position = r.WrittenPosition;
+        r.Frame.Rotation = r.WrittenRotation;
         r.SyncedVersion = r.Frame.Version;
         r.Written = true;
         r.WrittenLocalPosition = r.Frame.LocalPosition;

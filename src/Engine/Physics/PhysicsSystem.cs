@@ -26,7 +26,8 @@ public sealed class PhysicsSystem : EngineSystem
     public PhysicsSystem()
     {
         world.Gravity = new JVector(0f, -9.81f, 0f);
-        world.AllowDeactivation = false;
+        Sleeping = true;
+        Deterministic = true;
         world.BroadPhaseFilter = new LayerPairFilter(this);
         Array.Fill(layerCollisions, uint.MaxValue);
         Contacts = new PhysicsContacts(this);
@@ -57,10 +58,31 @@ public sealed class PhysicsSystem : EngineSystem
     internal string[] LayerNames { get; } = CreateLayerNames();
     internal bool QueriesHitTriggers { get; set; } = true;
 
+    /// <summary>Whether resting bodies may sleep; on unless a benchmark measures what it saves.</summary>
+    internal bool Sleeping
+    {
+        get => world.AllowDeactivation;
+        set => world.AllowDeactivation = value;
+    }
+
+    /// <summary>
+    /// Solves contacts in an order that depends only on what happened, so a seeded run repeats exactly in any
+    /// process. On unless a benchmark measures what it costs.
+    /// </summary>
+    internal bool Deterministic
+    {
+        get => world.SolveMode == SolveMode.Deterministic;
+        set => world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
+
     internal Vector3 Gravity
     {
         get => world.Gravity;
-        set => world.Gravity = value;
+        set
+        {
+            world.Gravity = value;
+            Bodies.WakeAll();
+        }
     }
 
     internal void IgnoreLayerCollision(int a, int b, bool ignore)

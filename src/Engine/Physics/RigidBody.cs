@@ -74,7 +74,9 @@ public sealed class RigidBody : Component
         set
         {
             velocity = value;
-            if (Record is not null && !isKinematic) Record.Body.Velocity = value;
+            if (Record is null || isKinematic) return;
+            Record.Body.Velocity = value;
+            PhysicsBodies.Wake(Record.Body);
         }
     }
 
@@ -84,9 +86,14 @@ public sealed class RigidBody : Component
         set
         {
             angularVelocity = value;
-            if (Record is not null && !isKinematic) Record.Body.AngularVelocity = value;
+            if (Record is null || isKinematic) return;
+            Record.Body.AngularVelocity = value;
+            PhysicsBodies.Wake(Record.Body);
         }
     }
+
+    /// <summary>Whether the body is at rest and left out of the simulation until something wakes it.</summary>
+    internal bool IsSleeping => Record is { } r && !isKinematic && !r.Body.IsActive;
 
     public Vector3 WorldCenterOfMass => Built is { } r ? r.Body.Position : Transform.Position;
 

@@ -17,6 +17,12 @@ public sealed class Light : Component
     /// <summary>Full cone angle of a spot light in degrees.</summary>
     public float SpotAngle { get; set; } = 60f;
 
+    /// <summary>
+    /// Lit into the static geometry once when the scene loads, with walls casting shadows, instead of every frame.
+    /// Only for a lamp that stays where it is and as it is; one that changes while the game runs stays unbaked.
+    /// </summary>
+    public bool Baked { get; set; }
+
     protected internal override void OnEnabled() => RenderSystem.Current.Add(this);
 
     protected internal override void OnDisabled() => RenderSystem.Current.Remove(this);

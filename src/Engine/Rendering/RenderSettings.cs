@@ -14,6 +14,12 @@ public sealed class RenderSettings
     /// <summary>Metres from the eye where the fog hides everything; lower quality levels may draw it nearer.</summary>
     public float FogFar { get; set; } = 28f;
 
+    /// <summary>
+    /// Metres from one floor to the next. Lamps lit per pixel cast no shadows, so the renderer counts those more
+    /// than a storey above or below the eye as far away when it picks the few it lights; infinite for no storeys.
+    /// </summary>
+    public float StoreyHeight { get; set; } = float.PositiveInfinity;
+
     /// <summary>The settings of a scene (made with defaults when first asked for), usually set by its builder.</summary>
     public static RenderSettings Of(Scene scene) => RenderSystem.Current.SettingsOf(scene);
 }

@@ -48,6 +48,7 @@ public sealed class StaticGeometry
                 var r = o.Add<MeshRenderer>();
                 r.Mesh = mesh;
                 r.Material = material;
+                r.IsStatic = true;
                 made++;
             }
         }

@@ -88,15 +88,7 @@ internal sealed class SceneRegistry(EngineHost host)
     }
 
     // Each listener on its own: one failing listener must not keep the others (the ad service) from the news.
-    private void RaiseLoaded(Scene scene, LoadMode mode)
-    {
-        if (Loaded is not { } listeners) return;
-        foreach (var listener in listeners.GetInvocationList())
-        {
-            try { ((Action<Scene, LoadMode>)listener)(scene, mode); }
-            catch (Exception e) { host.ReportError(e); }
-        }
-    }
+    private void RaiseLoaded(Scene scene, LoadMode mode) => Handlers.InvokeEach(Loaded, scene, mode, "A scene-loaded listener");
 
     public void KeepAcrossLoads(SceneObject root)
     {

@@ -97,7 +97,7 @@ public sealed class AdsManager : Component
     {
         if (isDuplicate) return;
         Scenes.Loaded -= onSceneLoaded;
-        if (RewardedAdRetryCoroutine is not null) StopRoutine(RewardedAdRetryCoroutine);
+        StopRetry();
         DestroyHeldAd();
         _RewardedAdEvents = null;
     }
@@ -170,8 +170,9 @@ public sealed class AdsManager : Component
 
     private void LoadRewardedAd()
     {
-        if (RewardedAdRetryCoroutine is not null) StopRoutine(RewardedAdRetryCoroutine);
-        if (!AdsInitialized) return;
+        StopRetry();
+        // The ad on screen is held until it closes, and its closing loads the next one.
+        if (!AdsInitialized || IsAdPlaying) return;
         if (rewardedAd is not null)
         {
             if (rewardedAd.CanShow()) return;
@@ -190,6 +191,7 @@ public sealed class AdsManager : Component
         if (ad is not null && error is null)
         {
             Log.Info("Rewarded ad loaded " + ad.ResponseInfo);
+            StopRetry();
             if (IsAdPlaying)
             {
                 // The ad on screen still owes its requester an answer: it stays held, and the newcomer goes.
@@ -204,6 +206,12 @@ public sealed class AdsManager : Component
         ad?.Destroy();
         Log.Info("Rewarded ad failed to load " + error);
         RewardedAdRetryCoroutine = StartRoutine(RetryLoadingAd(loadAction));
+    }
+
+    private void StopRetry()
+    {
+        if (RewardedAdRetryCoroutine is not null) StopRoutine(RewardedAdRetryCoroutine);
+        RewardedAdRetryCoroutine = null;
     }
 
     private void RewardedAdEvents(IRewardedAd Ad)
@@ -263,15 +271,8 @@ public sealed class AdsManager : Component
         catch (Exception e) { Log.Error($"A rewarded-ad answer failed: {e}"); }
     }
 
-    private static void RaiseInitializationComplete(bool success)
-    {
-        if (State.OnInitializationComplete is not { } handlers) return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try { ((Action<bool>)handler)(success); }
-            catch (Exception e) { Log.Error($"An ads initialisation handler failed: {e}"); }
-        }
-    }
+    private static void RaiseInitializationComplete(bool success) =>
+        Handlers.InvokeEach(State.OnInitializationComplete, success, "An ads initialisation handler");
 
     // The service and what it learnt live as long as the host that runs the game: a new host starts with none.
     private static SharedState State => HostServices.Get<SharedState>();

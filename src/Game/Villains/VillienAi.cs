@@ -138,7 +138,7 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
 
     protected override void OnDestroyed() => GameManager.Tick -= tick;
 
-    private void Tick()
+    internal void Tick()
     {
         if (PlayerTransform is null || VillienTransform is null) return;
         var playerPosition = PlayerTransform.Position;
@@ -220,7 +220,7 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
     }
 
     /// <summary>Range, then view cone, then a clear line to the player, then a complete path to it.</summary>
-    private bool CanSeePlayer()
+    internal bool CanSeePlayer()
     {
         if (PlayerTransform is null || VillienTransform is null || NavigationMeshAgent is null) return false;
         var playerPosition = PlayerTransform.Position;
@@ -335,17 +335,24 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
     /// <summary>Brings the villain back at its spawn point, standing and walking, whatever state it was left in.</summary>
     public void Respawn()
     {
-        if (VillienTransform is not null && SpawnTransform is not null) VillienTransform.Position = SpawnTransform.Position;
-        SetAgentEnabled(false);
-        foreach (var body in RagDollRigidBody)
-            if (Alive(body) && !body.IsKinematic) Settle(body);
-
-        if (AnimationController is not null) AnimationController.Enabled = true;
+        StandAtSpawn();
         GotPepperSprayed = false;
         SetTrigger(IdleTrigger);
         ResetTrigger(WalkTrigger);
         ResetTrigger(JumpScareTrigger);
+    }
 
+    /// <summary>
+    /// On its feet at the spawn point and walking to a new patrol point, at the end of a knock-out and at a respawn.
+    /// The agent is switched on again there, so it stands where it was put, free to move and with no path.
+    /// </summary>
+    private void StandAtSpawn()
+    {
+        if (VillienTransform is not null && SpawnTransform is not null) VillienTransform.Position = SpawnTransform.Position;
+        SetAgentEnabled(false);
+        foreach (var body in RagDollRigidBody)
+            if (Alive(body) && !body.IsKinematic) Settle(body);
+        if (AnimationController is not null) AnimationController.Enabled = true;
         if (Alive(MainCollider)) MainCollider.Enabled = true;
         SetAgentEnabled(true);
 
@@ -399,20 +406,7 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
         }
         yield return Wait.Seconds(KnockOutTime);
 
-        if (VillienTransform is not null && SpawnTransform is not null) VillienTransform.Position = SpawnTransform.Position;
-        SetAgentEnabled(true);
-        NavigationMeshAgent?.ResetPath();
-        foreach (var body in RagDollRigidBody)
-            if (Alive(body)) Settle(body);
-        if (AnimationController is not null) AnimationController.Enabled = true;
-        if (Alive(MainCollider)) MainCollider.Enabled = true;
-
-        State = WalkingState;
-        CanChangeDestination = true;
-        SetDestination();
-        if (NavigationMeshAgent is not null) NavigationMeshAgent.Speed = MovementSpeed;
-        Resubscribe();
-        ToggleAlignment(true);
+        StandAtSpawn();
     }
 
     private IEnumerator<IWait?> PepperSprayed()

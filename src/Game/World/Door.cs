@@ -1,6 +1,7 @@
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Navigation;
 using Game.Audio;
 using Game.Common;
 using Game.Flow;
@@ -56,14 +57,14 @@ public sealed class Door : Component, Interactable, Lockable
     public void OnNewAttempt()
     {
         ActionName = "Open";
-        if (Alive(AnimationController)) AnimationController.SetBool(OpenedParameter, false);
+        if (Alive(AnimationController)) SetOpened(false);
     }
 
     private void Toggle()
     {
         if (!Alive(AnimationController)) return;
         bool wasOpen = AnimationController.GetBool(OpenedParameter);
-        AnimationController.SetBool(OpenedParameter, !wasOpen);
+        SetOpened(!wasOpen);
 
         // A door of no known kind only changes its state.
         if (type is not (Type.Door or Type.Drawer or Type.Locker)) return;
@@ -78,5 +79,15 @@ public sealed class Door : Component, Interactable, Lockable
         var clip = wasOpen ? CloseAudioClip : OpenAudioClip;
         if (clip is not null && Alive(SoundEffectsManager.Instance))
             SoundEffectsManager.Instance.PlaySound(clip, Transform.Position, volume, pitch, 1f, maxDistance, minDistance, wasOpen ? closeDelay : 0f);
+    }
+
+    /// <summary>
+    /// Opens or closes the door. A closed door stands in the villains' way, so that they stop in front of it, facing
+    /// it, and their door probe decides whether they open it or turn back.
+    /// </summary>
+    private void SetOpened(bool opened)
+    {
+        AnimationController!.SetBool(OpenedParameter, opened);
+        if (Owner.Get<NavObstacle>() is { } obstacle) obstacle.Enabled = !opened;
     }
 }

@@ -1,13 +1,17 @@
 using Content;
 using Content.Flow;
 using Engine.Core;
+using Engine.Input;
 using Engine.Preferences;
 using Engine.Rendering;
+using Engine.SceneManagement;
 using Engine.Testing;
 using Engine.UI;
 using Game.Common;
 using Game.Flow;
+using Game.Items;
 using Game.Player;
+using Game.World;
 
 namespace Content.Tests.Flow;
 
@@ -103,5 +107,64 @@ public sealed class GameFlowContentTests : IDisposable
         host.RunFor(7f, Dt);
         Assert.True(card.Interactable);
         Assert.Equal(1f, card.Alpha, 2);
+    }
+
+    [Fact]
+    public void A_watched_advertisement_restarts_at_the_spawn_with_the_fourth_banner_and_the_house_as_the_player_left_it()
+    {
+        // The advertising service starts in the main menu and stays for the game.
+        Scenes.Load(SceneNames.MainMenu);
+        host.RunFor(2f, Dt);
+        Scenes.Load(SceneNames.Game);
+        host.Step();
+        var manager = GameManager.Instance!;
+        var player = host.Find("PlayerSpawn/Player");
+        var spawn = player.Transform.Position;
+        host.RunFor(5.1f, Dt);
+
+        // A lock picked open, a part placed in the car, both tools used up; then the player walks off.
+        var cellDoor = host.Find("World/Doors/CellDoor").Get<Door>()!;
+        var pick = ToolNamed("LockPick");
+        cellDoor.Interact(player, pick);
+        var car = host.Find("World/Puzzles/Car").Get<Car>()!;
+        var socket = car.MissingParts[0];
+        var part = ToolNamed(socket.requireTool.ToolName);
+        socket.Interact(player, part);
+        Assert.False(cellDoor.IsLocked);
+        Assert.Equal(1, car.PlacedParts);
+        host.Step();
+        Assert.False(EngineObject.Alive(pick));
+        Assert.False(EngineObject.Alive(part));
+        player.Transform.Position = spawn + new System.Numerics.Vector3(0f, 0f, 1.5f);
+
+        for (int death = 0; death < 3; death++)
+        {
+            manager.PlayerDied();
+            host.RunFor(5.1f, Dt);
+        }
+        var menu = host.Find("UI/GameOver/Panel");
+        Assert.True(menu.ActiveSelf);
+        Fingers.Click(menu.Transform.Find("BonusButton")!.Owner);
+        // The simulated advertisement counts down to its reward; then the player closes it.
+        host.RunFor(6f, Dt);
+        Fingers.Click(host.Find("AdsService/AdOverlayCanvas/CloseButton"));
+        host.RunFor(1.5f, Dt);
+
+        Assert.False(menu.ActiveSelf);
+        Assert.Equal(4, manager.CurrentAttempt);
+        Assert.Same(manager.AttemptsSprites[3], manager.AttemptImage!.Sprite);
+        Assert.True(System.Numerics.Vector3.Distance(spawn, player.Transform.Position) < 0.3f, $"the player restarts at {player.Transform.Position}");
+        Assert.False(cellDoor.IsLocked);
+        Assert.Equal(1, car.PlacedParts);
+        Assert.True(socket.Placed);
+        Assert.False(EngineObject.Alive(pick));
+        Assert.False(EngineObject.Alive(part));
+    }
+
+    private SceneObject ToolNamed(string name)
+    {
+        var tools = new List<Tool>();
+        foreach (var root in host.Scene.Roots) root.GetAllInChildren(tools);
+        return tools.First(t => t.Owner.Name == name).Owner;
     }
 }

@@ -58,7 +58,8 @@ public sealed class PlayerPlaythroughTests : IDisposable
         Assert.InRange(body.Position.Y, 3.9f, 4.1f);
 
         WalkTo(4.6f, 2.5f);                       // out through the cell door
-        WalkTo(4.6f, 7.5f);                       // north along the corridor, clear of its broken floor
+        WalkTo(5.4f, 3.6f);
+        WalkTo(5.4f, 7.5f);                       // north along the corridor, between the side table and the broken floor
         WalkTo(3.4f, 7.5f);                       // into the bedroom
 
         Tap(crouchButton);
@@ -100,7 +101,8 @@ public sealed class PlayerPlaythroughTests : IDisposable
     {
         TakeControl();
         WalkTo(4.6f, 2.5f);
-        WalkTo(4.6f, 9.3f);
+        WalkTo(5.4f, 3.6f);
+        WalkTo(5.4f, 9.3f);
         WalkTo(11f, 9.35f);
         WalkTo(11f, 4.65f);                       // down the stairs, steering with the thumb alone
         WalkTo(7.4f, 4.65f);
@@ -124,6 +126,35 @@ public sealed class PlayerPlaythroughTests : IDisposable
             host.Step(Dt);
         }
         Assert.True(body.Position.Y < -1.2f, $"the chute cannot be walked back up: {body.Position}");
+    }
+
+    [Fact]
+    public void Fingers_at_infinite_or_huge_positions_leave_the_pose_finite_and_the_player_still_walks()
+    {
+        TakeControl();
+        float w = Screen.Width, h = Screen.Height, lookX = w * 0.7f;
+        Vector2[] hostile =
+        [
+            new(float.PositiveInfinity, h / 2), new(float.NegativeInfinity, h / 2), new(lookX, float.PositiveInfinity),
+            new(float.NaN, float.NaN), new(3e38f, h / 2), new(-3e38f, h / 2), new(lookX, 3e38f), new(lookX, -3e38f),
+        ];
+        foreach (var at in hostile)
+        {
+            Fingers.Down(LookFinger, new Vector2(lookX, h / 2));   // a drag that jumps away
+            host.Step(Dt);
+            Fingers.Move(LookFinger, at);
+            host.Step(Dt, 3);
+            Fingers.Up(LookFinger, at);
+            host.Step(Dt, 2);
+            Fingers.Down(LookFinger, at);                          // a press that starts there
+            host.Step(Dt);
+            Fingers.Up(LookFinger, at);
+            host.Step(Dt, 2);
+        }
+
+        Assert.True(float.IsFinite(body.Position.Length()) && float.IsFinite(body.Rotation.Length()), $"{body.Position} {body.Rotation}");
+        Assert.True(float.IsFinite(camera.Rotation.Length()), $"{camera.Rotation}");
+        WalkTo(4.6f, 2.5f);                       // out through the cell door
     }
 
     private sealed class Note : Component, Interactable
@@ -209,25 +240,32 @@ public sealed class PlayerPlaythroughTests : IDisposable
         Assert.Fail($"the player did not reach ({x}, {z}); it stands at {body.Position}");
     }
 
-    /// <summary>Drags a finger across the right half of the screen to turn the body by about the given degrees to the right.</summary>
+    /// <summary>
+    /// Drags a finger across the right half of the screen to turn the body by about the given degrees to the right. A
+    /// finger cannot leave the screen, so a long turn takes several strokes, as a player makes it.
+    /// </summary>
     private void Turn(float degrees)
     {
         ReleaseStick();
         host.Step(Dt, 5);
-        var at = new Vector2(Screen.Width * 0.7f, Screen.Height * 0.5f);
-        Fingers.Down(LookFinger, at);
-        host.Step(Dt);
         float perFrame = 30f;
         // Each pixel of drag turns 0.1 degree times the sensitivity; the smoothing holds back a thirtieth of the first frame.
         int frames = (int)MathF.Round(degrees / (perFrame * movement.MaxCameraSensitivity * 0.1f));
-        for (int i = 0; i < frames; i++)
+        int perStroke = (int)(Screen.Width * 0.4f / perFrame);
+        for (; frames > 0; frames -= perStroke)
         {
-            at.X += perFrame;
-            Fingers.Move(LookFinger, at);
+            var at = new Vector2(Screen.Width * 0.55f, Screen.Height * 0.5f);
+            Fingers.Down(LookFinger, at);
             host.Step(Dt);
+            for (int i = 0; i < Math.Min(frames, perStroke); i++)
+            {
+                at.X += perFrame;
+                Fingers.Move(LookFinger, at);
+                host.Step(Dt);
+            }
+            Fingers.Up(LookFinger);
+            host.Step(Dt, 2);
         }
-        Fingers.Up(LookFinger);
-        host.Step(Dt, 2);
     }
 
     private void Tap(SceneObject button)

@@ -103,4 +103,37 @@ public sealed class TouchTests
         host.Step();
         Assert.Empty(Touches.Active);
     }
+    [Theory]
+    [InlineData(float.PositiveInfinity, 300f, 100f, 100f)]   // refused: the finger stays where it was
+    [InlineData(float.NaN, float.NaN, 100f, 100f)]
+    [InlineData(500f, float.NegativeInfinity, 100f, 100f)]
+    [InlineData(3e38f, 300f, 1920f, 300f)]                    // clamped to the screen's edge
+    [InlineData(-3e38f, -3e38f, 0f, 0f)]
+    [InlineData(500f, 5000f, 500f, 1080f)]
+    public void A_move_to_a_position_off_the_screen_is_clamped_and_one_that_is_not_a_number_is_refused(
+        float x, float y, float keptX, float keptY)
+    {
+        using var host = Host();
+        Engine.Platform.Screen.SetSize(1920, 1080);
+        Fingers.Down(3, new Vector2(100, 100));
+        host.Step();
+        Fingers.Move(3, new Vector2(x, y));
+        host.Step();
+        Assert.Equal(new Vector2(keptX, keptY), Touches.Active.Single().Position);
+        Fingers.Up(3, new Vector2(x, y));                    // the release still ends the finger
+        host.Step();
+        Assert.Equal(TouchPhase.Ended, Touches.Active.Single().Phase);
+        host.Step();
+        Assert.Empty(Touches.Active);
+    }
+
+    [Fact]
+    public void A_press_at_a_position_that_is_not_a_number_makes_no_finger_and_is_logged()
+    {
+        using var host = Host();
+        Fingers.Down(3, new Vector2(float.NaN, 10f));
+        host.Step();
+        Assert.Empty(Touches.Active);
+        Assert.Contains(host.LogLines, l => l.StartsWith("Warning:") && l.Contains("refused"));
+    }
 }

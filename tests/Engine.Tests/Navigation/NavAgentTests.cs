@@ -90,6 +90,29 @@ public class NavAgentTests
         Assert.True(biggestStep < 0.06f, $"the agent jumped {biggestStep} in one frame");
     }
 
+    [Theory]
+    [InlineData(1f / 60f, 8f, 2f)]
+    [InlineData(1f / 30f, 8.37f, 2.91f)]
+    [InlineData(1f / 144f, 7.123f, 8.456f)]
+    [InlineData(0.1f, 3.31f, 6.07f)]
+    [InlineData(0.0173f, 1.05f, 9.13f)]
+    [InlineData(1f / 30f, 6.66f, 0.77f)]
+    public void Once_halted_at_its_stop_the_agent_reports_it_has_arrived_whatever_the_frame_time_and_the_point(float dt, float x, float z)
+    {
+        var (host, agent) = Start(WallRoom(), new Vector3(2.07f, 0, 1.93f));
+        using var _ = host;
+        agent.SetDestination(new Vector3(x, 0, z));
+
+        host.RunFor(12f, dt);
+        var halted = agent.Transform.Position;
+        host.RunFor(1f, dt);
+
+        Assert.Equal(halted, agent.Transform.Position);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.True(agent.RemainingDistance <= agent.StoppingDistance, $"halted with {agent.RemainingDistance} left against a stop at {agent.StoppingDistance}");
+        Assert.InRange(Vector3.Distance(halted, new Vector3(x, 0, z)), 0.5f, 0.61f);
+    }
+
     [Fact]
     public void Setting_the_same_destination_again_every_tick_does_not_disturb_the_motion()
     {

@@ -11,10 +11,23 @@ public sealed class SceneLoadTests
 {
     private readonly List<string> log = [];
 
-    /// <summary>The duplicate-singleton shape: the first copy is kept across loads, a later one removes itself.</summary>
+    /// <summary>
+    /// The duplicate-singleton shape: the first copy is kept across loads, a later one removes itself. Its instance
+    /// is a host service, as the game's are, so each test's host starts without one.
+    /// </summary>
     private sealed class Service : Component
     {
-        public static Service? Instance;
+        public static Service? Instance
+        {
+            get => HostServices.Get<TheInstance>().Value;
+            private set => HostServices.Get<TheInstance>().Value = value;
+        }
+
+        private sealed class TheInstance
+        {
+            public Service? Value;
+        }
+
         public List<string> Log = [];
 
         protected internal override void OnCreated()
@@ -47,7 +60,6 @@ public sealed class SceneLoadTests
     [Fact]
     public void A_kept_object_survives_loads_as_the_same_instance_and_hears_every_load_its_copies_never_start()
     {
-        Service.Instance = null;
         using var host = new HeadlessHost();
         RegisterMenuAndGame(host);
         host.Start("Menu");

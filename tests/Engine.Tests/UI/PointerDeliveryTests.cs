@@ -341,4 +341,42 @@ public sealed class PointerDeliveryTests
 
         Assert.Equal(0, allocated);
     }
+    [Fact]
+    public void A_throwing_click_listener_is_logged_and_the_scene_call_and_listeners_around_it_still_run()
+    {
+        using var host = new HeadlessHost(c => c.RethrowErrors = false);
+        SceneObject button = null!;
+        var heard = new List<string>();
+        host.Start("S", _ =>
+        {
+            button = UiFixture.Widget("Button", UiFixture.Canvas(), new Vector2(200, 200), new Vector2(100, 100));
+            var click = button.Add<Button>().Click;
+            click.Bind(null, () => throw new InvalidOperationException("scene call broke"));
+            click.AddListener(() => heard.Add("first"));
+            click.AddListener(() => throw new InvalidOperationException("listener broke"));
+            click.AddListener(() => heard.Add("last"));
+        });
+
+        Fingers.Click(button);
+        host.Step(frames: 2);
+
+        Assert.Equal(["first", "last"], heard);
+        Assert.Contains(host.LogLines, l => l.StartsWith("Error: A listener failed") && l.Contains("scene call broke"));
+        Assert.Contains(host.LogLines, l => l.StartsWith("Error: A listener failed") && l.Contains("listener broke"));
+    }
+
+    [Fact]
+    public void A_throwing_click_listener_fails_a_test_whose_host_passes_failures_on()
+    {
+        using var host = new HeadlessHost();
+        SceneObject button = null!;
+        host.Start("S", _ =>
+        {
+            button = UiFixture.Widget("Button", UiFixture.Canvas(), new Vector2(200, 200), new Vector2(100, 100));
+            button.Add<Button>().Click.AddListener(() => throw new InvalidOperationException("listener broke"));
+        });
+        Fingers.Click(button);
+        var failure = Assert.Throws<EngineHookException>(() => host.Step(frames: 2));
+        Assert.Equal("listener broke", failure.InnerException!.Message);
+    }
 }

@@ -38,8 +38,12 @@ public sealed class AdsInitializationTests() : AdsFixture(online: true)
         Assert.True(EngineObject.Alive(first));
         host.Find("AdsService");
 
+        int told = 0;
+        AdsManager.OnInitializationComplete += _ => told++;
         Load("Menu");
         host.Step(frames: 3);
+        // The copy starts nothing of its own: no second start, no second news of the first.
+        Assert.Equal(0, told);
         Assert.Same(first, AdsManager.Instance);
         Assert.True(EngineObject.Alive(first.Owner));
         Assert.Empty(host.Find("Holder").Transform.Children);

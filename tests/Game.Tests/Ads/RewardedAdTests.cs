@@ -196,6 +196,30 @@ public sealed class RewardedAdTests() : AdsFixture(online: true)
     }
 
     [Fact]
+    public void A_retry_left_waiting_when_another_load_succeeds_neither_fires_nor_touches_the_ad_on_screen()
+    {
+        StartMenu();
+        sdk.AnswerInitialization();
+        host.Step();
+        Service.ShowRewardedAd(null);
+        Assert.Equal(2, sdk.LoadRequests.Count);
+        sdk.AnswerLoadWithError(index: 0);
+        host.Step();
+        var ad = sdk.AnswerLoadWithAd(index: 0);
+        host.Step();
+
+        Service.ShowRewardedAd(record);
+        host.RunFor(6f, 0.1f);
+
+        Assert.False(ad.Destroyed);
+        Assert.Equal(2, sdk.LoadRequests.Count);
+        ad.GrantReward();
+        ad.Close();
+        host.Step();
+        Assert.Equal([(true, true, "")], answers);
+    }
+
+    [Fact]
     public void Destroying_the_service_destroys_the_held_ad_and_forgets_a_pending_answer_without_calling_it()
     {
         var ad = StartReady();

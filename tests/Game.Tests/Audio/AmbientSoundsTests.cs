@@ -111,8 +111,8 @@ public sealed class AmbientSoundsTests
     {
         using var f = new Fixture();
         f.Ambient.UpdateChaseState(true);
-        f.Ambient.UpdateChaseState(true);
         f.Host.RunFor(0.5f);
+        // Halfway through the fade-in: the fade goes with the heartbeat.
         GameManager.RaiseNewAttemptStarted();
         Assert.Equal(0, f.Ambient.ChaseCount);
         Assert.False(f.Heart.IsPlaying);

@@ -92,6 +92,7 @@ public sealed class RequireToolTests
         record.RunWhenUnlocked();
 
         Assert.Equal(["first", "second", "late"], calls);
-        new RequireTool().RunWhenUnlocked();
+        // A record with no unlock events opens without a fault.
+        Assert.Null(Record.Exception(() => new RequireTool().RunWhenUnlocked()));
     }
 }

@@ -66,9 +66,15 @@ public sealed class AttemptFlowTests
     {
         using var rig = FlowRig.Start();
         rig.FinishBanner();
+        var camera = new SceneObject("Camera", rig.Player).Transform;
+        rig.Movement.CameraTransform = camera;
         for (int death = 1; death <= 2; death++)
         {
+            // The player died looking down, with a hurt's freeze still holding it.
+            camera.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, 0.6f, 0f);
+            rig.Movement.DisableMovement(false);
             rig.Manager.PlayerDied();
+            Assert.Equal(Quaternion.Identity, camera.LocalRotation);
             Assert.Equal(death + 1, rig.Manager.CurrentAttempt);
             Assert.False(rig.Controls.ActiveSelf);
             Assert.False(rig.Villain1Object.ActiveSelf || rig.Villain2Object.ActiveSelf);
@@ -76,11 +82,16 @@ public sealed class AttemptFlowTests
             rig.FinishBanner();
             Assert.Same(rig.AttemptSprites[death], rig.AttemptImage.Sprite);
             Assert.Equal(death + 1, rig.Villain1.Respawns);
+            // Every lock of the attempt that ended is gone when the next one is handed over.
+            Assert.Equal(0, rig.Locks);
         }
 
-        // A villain's catch hid the player's root before the third death.
+        // A villain's catch hid the player's root before the third death; the player had looked down.
         rig.PlayerParent.SetActive(false);
+        camera.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, 0.6f, 0f);
         rig.Manager.PlayerDied();
+        // The game-over menu holds the player still and looks ahead again.
+        Assert.Equal(Quaternion.Identity, camera.LocalRotation);
         Assert.Equal(4, rig.Manager.CurrentAttempt);
         Assert.True(rig.GameOverMenu.ActiveSelf);
         Assert.True(rig.PlayerParent.ActiveSelf);

@@ -2,6 +2,7 @@ using Game.Common;
 using System.Numerics;
 using Engine.Advertising;
 using Engine.Animation;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Platform;
@@ -56,6 +57,10 @@ internal sealed class FlowRig : IDisposable
     public FakeVillain Villain2 { get; private set; } = null!;
     public List<string> Events { get; } = [];
     public ScriptedAdSdk? Sdk { get; private set; }
+    /// <summary>The one-shot sounds made so far, in order.</summary>
+    public List<AudioSource> Sounds { get; } = [];
+    public AudioClip HurtClip { get; } = AudioClip.FromSamples("hurt", new float[441], 1, 44100);
+    public AudioClip DiedClip { get; } = AudioClip.FromSamples("died", new float[441], 1, 44100);
 
     private FlowRig() { }
 
@@ -87,6 +92,13 @@ internal sealed class FlowRig : IDisposable
 
         var systems = new SceneObject("Systems");
         Manager = systems.Add<GameManager>();
+        var effects = systems.Add<SoundEffectsManager>();
+        effects.AudioPrefab = new Template<AudioSource>(parent =>
+        {
+            var sound = new SceneObject("Sound", parent).Add<AudioSource>();
+            Sounds.Add(sound);
+            return sound;
+        });
 
         var ui = new SceneObject("UI");
         Banner = new SceneObject("AttemptBanner", ui, active: false);
@@ -123,6 +135,9 @@ internal sealed class FlowRig : IDisposable
         Health.HealthBars = Bars;
         Health.HealthBarsCanvasGroup = HealthBarsGroup;
         Health.FallDamageThreshold = 2.5f;
+        Health.FallDamageAudioClip = HurtClip;
+        Health.DiedAudioClip = DiedClip;
+        effects.PlayerTransform = Player.Transform;
 
         Ambience = new SceneObject("AmbientSounds");
         BonusParent = new SceneObject("BonusItems", active: false);

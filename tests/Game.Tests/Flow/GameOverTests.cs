@@ -11,6 +11,7 @@ public sealed class GameOverTests
         var ad = rig.ReadyAd();
         rig.ReachGameOver();
         rig.Player.Transform.LocalPosition = new(4f, 0f, 1f);
+        rig.Player.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(2f, 0f, 0f);
         rig.Manager.BonusAttempt();
         Assert.Equal(1, ad.ShowCalls);
         Assert.True(rig.GameOverMenu.ActiveSelf);
@@ -20,12 +21,21 @@ public sealed class GameOverTests
         Assert.True(rig.Ambience.ActiveSelf);
         Assert.True(rig.Banner.ActiveSelf);
         Assert.Equal(System.Numerics.Vector3.Zero, rig.Player.Transform.LocalPosition);
+        // The body faces the way its spawn faces, not where it last looked.
+        Assert.True(System.Numerics.Vector3.Distance(rig.PlayerParent.Transform.Forward, rig.Player.Transform.Forward) < 1e-5f);
         Assert.Equal(4, rig.Manager.CurrentAttempt);
         rig.FinishBanner();
         Assert.Same(rig.AttemptSprites[3], rig.AttemptImage.Sprite);
         Assert.True(rig.Controls.ActiveSelf);
         Assert.Equal(0, rig.Locks);
         Assert.Equal(0, rig.ActiveCount(rig.Endings));
+
+        // The choice is spent: the menu's buttons, were they pressed again, change nothing.
+        rig.Manager.ContinueToEnding();
+        rig.Manager.BonusAttempt();
+        Assert.Equal(0, rig.ActiveCount(rig.Endings));
+        Assert.Equal(1, ad.ShowCalls);
+        Assert.True(rig.PlayerParent.ActiveSelf);
     }
 
     [Fact]

@@ -12,6 +12,13 @@ public sealed class MessagesManagerTests
     {
         public void Say(string text, float duration = 3f) => StartRoutine(MessagesManager.Instance!.ShowPrimaryMessage(text, duration));
         public void SayPlain(string text, float duration = 3f) => StartRoutine(MessagesManager.Instance!.ShowMessage(text, duration));
+
+        /// <summary>Says the text and notes when the saying is over, as a caller that waits on it would.</summary>
+        public IEnumerator<IWait?> SayAndWait(IEnumerator<IWait?> saying, List<string> log)
+        {
+            yield return StartRoutine(saying);
+            log.Add("said");
+        }
     }
 
     private sealed class Fixture : IDisposable
@@ -49,6 +56,25 @@ public sealed class MessagesManagerTests
     {
         using var f = new Fixture();
         Assert.Same(f.Manager, MessagesManager.Instance);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_message_shows_for_its_time_and_its_routine_lasts_as_long(bool primary)
+    {
+        using var f = new Fixture();
+        var log = new List<string>();
+        var saying = primary ? f.Manager.ShowPrimaryMessage("Locked", 2f) : f.Manager.ShowMessage("Locked", 2f);
+        f.A.StartRoutine(f.A.SayAndWait(saying, log));
+        Assert.Equal("Locked", f.Shown);
+
+        f.RunFor(1.9f);
+        Assert.Equal("Locked", f.Shown);
+        Assert.Empty(log);
+        f.RunFor(0.2f);
+        Assert.Null(f.Shown);
+        Assert.Equal(["said"], log);
     }
 
     [Fact]

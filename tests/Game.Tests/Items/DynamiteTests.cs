@@ -141,6 +141,27 @@ public sealed class DynamiteTests
     }
 
     [Fact]
+    public void Switched_off_and_on_again_only_the_stick_in_the_hand_takes_the_throw_button_back()
+    {
+        using var world = new WeaponWorld();
+        var inHand = world.Dynamite("Dynamite");
+        var putDown = world.Dynamite("Dynamite", new Vector3(-5f, 0.5f, -3f));
+        world.Hold(putDown);
+        Assert.True(putDown.Drop(world.Hand, true));
+        world.Hold(inHand);
+
+        world.Player.SetActive(false);
+        putDown.Owner.SetActive(false);
+        world.Player.SetActive(true);
+        putDown.Owner.SetActive(true);
+        world.Click(world.ThrowButton);
+
+        Assert.True(inHand.SparksAudioSource!.IsPlaying);
+        Assert.False(putDown.SparksAudioSource!.IsPlaying);
+        Assert.Equal(6, putDown.Owner.Layer);
+    }
+
+    [Fact]
     public void A_paused_game_holds_the_fuse()
     {
         using var world = new WeaponWorld();

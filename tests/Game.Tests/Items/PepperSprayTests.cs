@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Mathematics;
 
 namespace Game.Tests.Items;
 
@@ -123,6 +124,46 @@ public sealed class PepperSprayTests
         world.Release();
         WeaponWorld.Tick();
         Assert.Equal(96f, spray.Capacity);
+
+        // That late release found nothing to take away, so it owes nothing to the next press either.
+        world.Hold(spray);
+        world.Press();
+        Assert.True(spray.Drop(world.Hand, false));
+        Assert.Equal(0, WeaponWorld.TickHandlers);
+    }
+
+    [Fact]
+    public void A_release_stops_the_cloud_and_the_hiss_at_once_and_spends_nothing_more()
+    {
+        using var world = new WeaponWorld();
+        var spray = world.Spray();
+        world.Hold(spray);
+        world.Press();
+        WeaponWorld.Tick();
+
+        world.Release();
+
+        Assert.False(spray.SprayParticles!.IsEmitting);
+        Assert.False(spray.SprayAudioSource!.IsPlaying);
+        WeaponWorld.Tick();
+        Assert.Equal(98f, spray.Capacity);
+    }
+
+    [Fact]
+    public void The_spray_comes_out_of_the_nozzle_along_the_nozzle_s_own_forward_axis()
+    {
+        using var world = new WeaponWorld();
+        var spray = world.Spray();
+        spray.SprayPoint!.LocalRotation = Rot.Euler(0f, 90f, 0f);
+        var ahead = FakeTarget.At(new Vector3(0f, 1.5f, 3f), "Ahead");
+        var aside = FakeTarget.At(new Vector3(3f, 1.5f, 0.2f), "Aside");
+        world.Hold(spray);
+        world.Press();
+
+        WeaponWorld.Tick();
+
+        Assert.Equal(1, aside.Sprays);
+        Assert.Equal(0, ahead.Sprays);
     }
 
     [Fact]
@@ -136,6 +177,8 @@ public sealed class PepperSprayTests
 
         world.Hold(spray);
 
+        Assert.True(world.CapacityCount.Owner.ActiveSelf);
+        Assert.True(world.SprayTrigger.Owner.ActiveSelf);
         Assert.Equal("Capacity : 40%", world.CapacityCount.Value);
     }
 
@@ -156,7 +199,7 @@ public sealed class PepperSprayTests
     }
 
     [Fact]
-    public void The_button_sprays_only_the_held_spray_once_per_press_however_often_it_was_enabled()
+    public void The_button_sprays_only_the_held_spray_once_per_press_and_release_however_often_it_was_enabled()
     {
         using var world = new WeaponWorld();
         var spray = world.Spray();
@@ -170,6 +213,11 @@ public sealed class PepperSprayTests
         Assert.Equal(1, spray.Subscriptions);
         Assert.Equal(0, lying.Subscriptions);
         Assert.Equal(1, WeaponWorld.TickHandlers);
+
+        // Two fingers, one lifted: one release takes away one press.
+        world.Press();
+        world.Release();
+        Assert.Equal(1, spray.Subscriptions);
     }
 
     [Fact]

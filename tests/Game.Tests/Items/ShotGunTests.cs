@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Mathematics;
 using Engine.Physics;
 
 namespace Game.Tests.Items;
@@ -55,6 +56,22 @@ public sealed class ShotGunTests
     }
 
     [Fact]
+    public void The_shot_leaves_the_muzzle_along_the_muzzle_s_own_forward_axis()
+    {
+        using var world = new WeaponWorld();
+        var gun = world.Shotgun();
+        gun.ShootPoint!.LocalRotation = Rot.Euler(0f, 90f, 0f);
+        var ahead = FakeTarget.At(new Vector3(0f, 1.5f, 8f), "Ahead");
+        var aside = FakeTarget.At(new Vector3(8f, 1.5f, 0.5f), "Aside");
+        world.Hold(gun);
+
+        world.Click(world.ShootButton);
+
+        Assert.Equal(1, aside.Shots);
+        Assert.Equal(0, ahead.Shots);
+    }
+
+    [Fact]
     public void Quick_presses_fire_as_many_shots_as_there_are_shells()
     {
         using var world = new WeaponWorld();
@@ -77,6 +94,7 @@ public sealed class ShotGunTests
         var first = world.AmmoBox(new Vector3(1f, 1f, 1f));
         var second = world.AmmoBox(new Vector3(2f, 1f, 1f));
         world.Hold(gun);
+        Assert.Equal("Ammo", first.ActionName);
 
         first.Interact(world.Player, world.Interaction.PickedUpTool);
         world.Step();

@@ -95,6 +95,43 @@ public sealed class SettingsMenuTests : IDisposable
         Assert.Equal(before, Rig.Holder.LocalRotation);
     }
 
+    [Fact]
+    public void A_lock_held_before_the_menu_opened_is_still_held_after_it_closes()
+    {
+        Start();
+        Rig.Movement.DisableMovement(true); // a fall hurt under way
+
+        menu.ToggleSettingsMenu(true);
+        menu.ToggleSettingsMenu(false);
+
+        Assert.Equal(1, Rig.Movement.MovementLockers);
+        Rig.Movement.EnableMovement(true, false);
+        Assert.Equal(0, Rig.Movement.MovementLockers);
+    }
+
+    [Fact]
+    public void Opening_lets_go_of_the_look_finger_but_keeps_the_view_the_look_speed_and_the_crouch()
+    {
+        Start();
+        Rig.Movement.Crouch();
+        Rig.Step(30);
+        Rig.Look(new System.Numerics.Vector2(900f, 400f), new System.Numerics.Vector2(0f, -30f), frames: 10);
+        Assert.True(Rig.Movement.IsCrouching);
+        Assert.NotEqual(-1, Rig.Movement.RightFingerId);
+        var view = Rig.Camera.LocalRotation;
+        float pitch = Rig.Movement.CameraPitch;
+        float speed = Rig.Movement.CameraSensitivity;
+
+        menu.ToggleSettingsMenu(true);
+
+        Assert.Equal(-1, Rig.Movement.RightFingerId);
+        Assert.True(Rig.Movement.IsCrouching);
+        Assert.Equal(view, Rig.Camera.LocalRotation);
+        Assert.Equal(pitch, Rig.Movement.CameraPitch);
+        Assert.Equal(speed, Rig.Movement.CameraSensitivity);
+        Assert.NotEqual(0f, pitch);
+    }
+
     [Theory]
     [InlineData(1f, 0f)]
     [InlineData(0.5f, -6.0206f)]
@@ -159,5 +196,7 @@ public sealed class SettingsMenuTests : IDisposable
         Assert.Equal(3.5f, Prefs.GetFloat("Sensitivity", 0f));
         Assert.Equal(1, Prefs.GetInt("CAAC", 0));
         Assert.Equal(before, Rig.Movement.MaxCameraSensitivity);
+        Rig.AccelerationToggle.IsOn = false;
+        Assert.Equal(0, Prefs.GetInt("CAAC", 1));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Timing;
@@ -136,6 +137,32 @@ public sealed class HealthTests : IDisposable
     }
 
     [Fact]
+    public void A_hurt_sounds_the_hurt_clip_and_the_fatal_landing_the_death_clip_at_the_player_heard_from_three_to_six_metres()
+    {
+        Fall(3f);
+        rig.RunFor(3.1f);
+        Fall(3f);
+        rig.RunFor(3.1f);
+        Fall(3f);
+        rig.Step();
+
+        Assert.Equal(["hurt", "hurt", "died"], rig.Sounds.Select(s => s.Clip!.Name));
+        Assert.All(rig.Sounds, s => Assert.Equal((6f, 3f, 1f), (s.MaxDistance, s.MinDistance, s.SpatialBlend)));
+    }
+
+    [Fact]
+    public void Dying_takes_the_controls_and_sets_the_view_straight()
+    {
+        var camera = new SceneObject("Camera", rig.Player).Transform;
+        camera.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, 0.6f, 0f);
+        rig.Movement.CameraTransform = camera;
+        Health.Explode();
+        rig.Step();
+        Assert.Equal(1, rig.Locks);
+        Assert.Equal(Quaternion.Identity, camera.LocalRotation);
+    }
+
+    [Fact]
     public void A_blast_costs_no_point_and_shows_no_bar_but_kills_once_however_often_it_reaches_the_player()
     {
         Health.Explode();
@@ -217,5 +244,50 @@ public sealed class HealthTests : IDisposable
         Time.TimeScale = 1f;
         rig.RunFor(2.1f);
         Assert.Equal(0, rig.Locks);
+    }
+
+    [Fact]
+    public void A_hurt_plays_its_animation_sets_the_view_straight_and_gives_back_only_its_own_lock()
+    {
+        var holder = new SceneObject("Holder", rig.Player).Transform;
+        var camera = new SceneObject("Camera", holder.Owner).Transform;
+        rig.Movement.CameraHolderTransform = holder;
+        rig.Movement.CameraTransform = camera;
+        camera.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, 0.5f, 0f);
+
+        Fall(3f);
+        Assert.True(rig.Animator.IsTriggerSet("FallDamage"));
+        Assert.Equal(Quaternion.Identity, camera.LocalRotation);
+
+        // The view the player turned to while frozen is set straight when the hurt wears off.
+        holder.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0f, 0f);
+        rig.RunFor(3.1f);
+        Assert.Equal(0, rig.Locks);
+        Assert.Equal(Quaternion.Identity, holder.LocalRotation);
+
+        // Something else holds the player too (the settings menu, say) while a hurt wears off: that lock stays.
+        Fall(3f);
+        rig.Movement.DisableMovement(false);
+        rig.RunFor(3.1f);
+        Assert.Equal(1, rig.Locks);
+    }
+
+    [Fact]
+    public void A_switched_off_health_counts_no_fall()
+    {
+        Health.Enabled = false;
+        Touchdown(TakeOffUnwatched(3f));
+        NextTick();
+        Assert.Equal(3, Health.CurrentHealth);
+        Assert.Equal(0, rig.Locks);
+    }
+
+    private float TakeOffUnwatched(float height)
+    {
+        rig.Player.Transform.Position += new Vector3(0f, height, 0f);
+        rig.Controller.Move(Vector3.Zero);
+        NextTick();
+        Assert.False(Health.IsFalling);
+        return rig.Player.Transform.Position.Y;
     }
 }

@@ -210,4 +210,43 @@ public class InteractionSystemTests
         Assert.Null(rig.Interaction.PickedUpTool);
         Assert.Equal([true, false], tool.Drops);
     }
+
+    [Fact]
+    public void A_use_hands_over_the_held_item_and_a_death_lets_go_of_it_where_there_is_space()
+    {
+        Carried key = null!;
+        Usable door = null!;
+        using var rig = PlayerRig.Start(r => key = Ahead(r, "Key", 1f).Add<Carried>());
+        var health = rig.Player.Add<Health>();
+        health.interactionSystem = rig.Interaction;
+        health.playerMovement = rig.Movement;
+        Tick(rig);
+        rig.Interaction.PickUp();
+        door = Ahead(rig, "Door", 2f).Add<Usable>();
+        Tick(rig);
+        rig.Interaction.Interact();
+        Assert.Equal([key.Owner], door.Uses);
+
+        health.Explode();
+        Assert.Equal([true], key.Drops);
+        Assert.Null(rig.Interaction.PickedUpTool);
+    }
+
+    [Fact]
+    public void A_carried_thing_offers_only_the_pick_up_button_under_its_name_until_the_eye_leaves_it()
+    {
+        Carried pliers = null!;
+        using var rig = PlayerRig.Start(r => pliers = Ahead(r, "Pliers", 2f).Add<Carried>());
+        Tick(rig);
+        Assert.True(rig.PickUpButton.ActiveSelf);
+        Assert.False(rig.InteractButton.ActiveSelf);
+        Assert.Equal("Pliers", rig.Interaction.actiontext);
+        Assert.Equal("Pliers", rig.MessageText.Value);
+
+        pliers.Transform.Position += new Vector3(0f, 5f, 0f);
+        Tick(rig);
+        Assert.False(rig.PickUpButton.ActiveSelf);
+        Assert.Equal("", rig.Interaction.actiontext);
+        Assert.False(rig.Messages.MessageObject!.ActiveSelf);
+    }
 }

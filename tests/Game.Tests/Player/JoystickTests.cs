@@ -87,6 +87,7 @@ public sealed class JoystickTests
 
         f.DragTo(new Vector2(70, 70));
         Assert.Equal(new Vector2(0.5f, 0.5f), f.Stick.Direction);
+        Assert.Equal(new Vector2(35, 35), f.Handle.AnchoredPosition);
 
         Fingers.Up(0);
         f.Host.Step();
@@ -139,12 +140,14 @@ public sealed class JoystickTests
         Assert.Equal(new Vector2(h, v), f.Stick.Direction);
     }
 
-    [Fact]
-    public void A_vertical_snapped_stick_reads_only_plus_or_minus_one()
+    [Theory]
+    [InlineData(50f, -3f, -1f)]
+    [InlineData(-50f, 3f, 1f)]
+    public void A_vertical_snapped_stick_reads_only_plus_or_minus_one(float x, float y, float expected)
     {
         using var f = new Fixture(s => { s.axisOptions = AxisOptions.Vertical; s.snapY = true; });
-        f.Press(new Vector2(50, -3));
-        Assert.Equal(new Vector2(0, -1), f.Stick.Direction);
+        f.Press(new Vector2(x, y));
+        Assert.Equal(new Vector2(0, expected), f.Stick.Direction);
     }
 
     [Fact]

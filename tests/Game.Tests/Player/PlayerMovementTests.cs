@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Preferences;
@@ -68,6 +69,36 @@ public class PlayerMovementTests
         rig.Step(20);
         rig.PushStick(h, v);
         Assert.Equal(PlayerRig.Speed / 3f, HorizontalSpeed(rig), 1);
+
+        rig.ReleaseStick();
+        rig.Step(2);
+        rig.Movement.Crouch();
+        rig.Step(20);
+        rig.PushStick(h, v);
+        Assert.Equal(PlayerRig.Speed, HorizontalSpeed(rig), 1);
+    }
+
+    [Fact]
+    public void Footsteps_sound_while_the_player_walks_and_stop_with_it_or_with_a_lock()
+    {
+        using var rig = PlayerRig.Start();
+        var steps = new SceneObject("Steps", rig.Player).Add<AudioSource>();
+        steps.Clip = AudioClip.FromSamples("steps", new float[4410], 1, 44100);
+        steps.Loop = true;
+        rig.Movement.WalkSound = steps;
+
+        rig.PushStick(0f, 1f);
+        rig.Step(5);
+        Assert.True(steps.IsPlaying);
+        rig.ReleaseStick();
+        rig.Step(5);
+        Assert.False(steps.IsPlaying);
+
+        rig.PushStick(0f, 1f);
+        rig.Step(5);
+        rig.Movement.DisableMovement(false);
+        Assert.False(steps.IsPlaying);
+        Assert.False(rig.Walking);
     }
 
     [Fact]
@@ -236,6 +267,9 @@ public class PlayerMovementTests
         Assert.Equal(1.5f, Prefs.GetFloat("Sensitivity", 0f));
         Assert.Equal(0, Prefs.GetInt("CAAC", 9));
         Assert.False(rig.Movement.CameraAcceleration);
+        rig.AccelerationToggle.IsOn = true;
+        rig.Movement.UpdateCameraAcceleration();
+        Assert.Equal(1, Prefs.GetInt("CAAC", 9));
     }
 
     [Fact]

@@ -35,6 +35,44 @@ public sealed class VillainPatrolTests
         Assert.True(w.TickCount > 0);
     }
 
+    /// <summary>
+    /// Points at odd places round a block that stands off the grid, the villain's path bending round its corners: it
+    /// reaches every point it heads for before it heads for the next, and in time all of them.
+    /// </summary>
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 144f)]
+    [InlineData(0.043f)]
+    public void Patrol_points_off_the_grid_round_a_block_are_each_reached_in_turn(float dt)
+    {
+        Vector3[] points = [new(-3.137f, 0f, 2.871f), new(2.903f, 0f, -3.419f), new(3.61f, 0f, 3.333f), new(-2.77f, 0f, -2.951f)];
+        using var w = Hidden(v =>
+        {
+            VillainWorld.Block(new Vector3(0.37f, 1.5f, 0.21f), new Vector3(2.33f, 3f, 1.71f));
+            v.SpawnAt(new Vector3(-4.41f, 0f, -0.73f));
+            v.PatrolPoints(points);
+        });
+        var v = w.Villain;
+        v.Ai.AverageIdleTime = 1f;
+        v.Bring();
+        w.Host.Step(dt);
+
+        var reached = new HashSet<Vector3>();
+        var target = v.Ai.Destination;
+        for (float t = 0f; t < 150f && reached.Count < points.Length; t += dt)
+        {
+            w.Host.Step(dt);
+            if (v.Ai.Destination == target) continue;
+            float off = Vector3.Distance(v.Root.Transform.Position, target);
+            Assert.True(off <= v.Agent.StoppingDistance + 0.01f, $"left {target} for {v.Ai.Destination} from {off} away");
+            reached.Add(target);
+            target = v.Ai.Destination;
+        }
+
+        Assert.Equal(points.Length, reached.Count);
+    }
+
     [Theory]
     [InlineData(1)] // a single point
     [InlineData(2)] // two points at one place

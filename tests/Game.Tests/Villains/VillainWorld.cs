@@ -92,12 +92,17 @@ internal sealed class VillainWorld : IDisposable
     public static SceneObject Wall(float x0, float z0, float x1, float z1) =>
         Block(new Vector3((x0 + x1) / 2f, 1.5f, (z0 + z1) / 2f), new Vector3(MathF.Max(0.2f, MathF.Abs(x1 - x0)), 3f, MathF.Max(0.2f, MathF.Abs(z1 - z0))));
 
-    /// <summary>A closed room door across x at the given z: tagged, on the interaction layer, its animator with "Opened".</summary>
+    /// <summary>
+    /// A closed room door across x at the given z, as the house builds them: tagged, on the interaction layer, its
+    /// animator with "Opened", and its leaf in the agents' way while closed.
+    /// </summary>
     public static Door Door(Vector3 at, params RequireTool[] locks)
     {
         var o = new SceneObject("Door") { Tag = "Door", Layer = GameLayers.Interactable };
         o.Transform.Position = at + new Vector3(0f, 1.2f, 0f);
-        o.Add<BoxCollider>().Size = new Vector3(1.1f, 2.4f, 0.1f);
+        var leaf = new Vector3(1.1f, 2.4f, 0.1f);
+        o.Add<BoxCollider>().Size = leaf;
+        o.Add<NavObstacle>().Size = leaf;
         var animator = o.Add<AnimationController>();
         animator.Asset = new AnimationControllerAsset("Door").Bool(Game.World.Door.OpenedParameter);
         var door = o.Add<Door>();

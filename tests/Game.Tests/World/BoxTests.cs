@@ -57,8 +57,10 @@ public sealed class BoxTests
         Assert.Null(scene.Shown);
     }
 
-    [Fact]
-    public void The_metal_box_opens_silently_and_retires_even_with_a_sound_on_its_record()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_metal_box_opens_silently_and_retires_even_with_a_sound_on_its_record(bool destroy)
     {
         MetalBox box = null!;
         BoxCollider collider = null!;
@@ -69,7 +71,7 @@ public sealed class BoxTests
             box = obj.Add<MetalBox>();
             box.InteractCollider = collider;
             box.AnimationController = Animator(obj, MetalBox.Opened);
-            box.Lock = Record("Crowbar", destroy: false, withSound: true);
+            box.Lock = Record("Crowbar", destroy, withSound: true);
         });
         var crowbar = PuzzleScene.Tool("Crowbar");
 
@@ -78,7 +80,7 @@ public sealed class BoxTests
         Assert.True(box.AnimationController!.GetBool(MetalBox.Opened));
         Assert.Empty(scene.Sounds);
         Assert.Equal((0, false, false), (box.Owner.Layer, collider.Enabled, box.Enabled));
-        Assert.True(EngineObject.Alive(crowbar));
+        Assert.Equal(!destroy, EngineObject.Alive(crowbar));
     }
 
     [Fact]
@@ -111,6 +113,7 @@ public sealed class BoxTests
         }
 
         Assert.Empty(scene.Sounds);
+        Assert.Equal(("", ""), (fuseBox.ActionName, metalBox.ActionName));
         Assert.Equal((6, true, false), (fuseBox.Owner.Layer, fuseBox.Enabled, fuseBox.AnimationController!.GetBool(FuseBox.Placed)));
         Assert.Equal((6, true, false), (metalBox.Owner.Layer, metalBox.Enabled, metalBox.AnimationController!.GetBool(MetalBox.Opened)));
         scene.RunFor(3.1f);

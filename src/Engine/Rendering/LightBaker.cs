@@ -1,0 +1,201 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Lights a scene's static geometry once, from its baked lamps, with the falloff the renderer uses and with the
+/// static geometry itself standing in the way, so no light passes through a wall. <see cref="Capture"/> copies
+/// what it needs on the main thread; <see cref="Bake"/> then runs on any thread.
+/// </summary>
+public sealed class LightBaker
+{
+    /// <summary>Metres between the vertices the light is worked out at: finer shows sharper shadow edges.</summary>
+    public const float VertexSpacing = 0.3f;
+
+    /// <summary>Metres between the probes that light moving things.</summary>
+    public const float ProbeSpacing = 0.5f;
+
+    // Rays start this far off a surface, so it does not shadow itself, and stop this far short of the lamp, so the
+    // lamp's own shade and cord do not.
+    private const float SurfaceOffset = 0.02f;
+    private const float LampClearance = 0.15f;
+    private const int BlockSize = 128;
+
+    private readonly List<(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World)> statics = [];
+    private readonly List<Lamp> lamps = [];
+
+    private readonly record struct Lamp(LightKind Kind, Vector3 Position, Vector3 Aim, Vector3 Colour, float Range, float ConeCos);
+
+    private LightBaker() { }
+
+    /// <summary>The static renderers and baked lamps enabled now; null when there is nothing to bake.</summary>
+    public static LightBaker? Capture(RenderSystem scene)
+    {
+        var baker = new LightBaker();
+        var renderers = scene.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i] is { IsStatic: true, Mesh: { } mesh } r) baker.statics.Add((r, mesh, r.Transform.LocalToWorld));
+        var lights = scene.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (!l.Baked || l.Intensity <= 0f) continue;
+            var t = l.Transform;
+            float cone = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f);
+            baker.lamps.Add(new Lamp(l.Kind, t.Position, t.Forward, l.Colour.Rgb * l.Intensity, l.Range, cone));
+        }
+        if (baker.statics.Count == 0) return null;
+        baker.Fingerprint = baker.Fingerprinted();
+        return baker;
+    }
+
+    /// <summary>
+    /// Sums up what the bake depends on: the same scene loaded again gives the same number, and its last bake can
+    /// serve again (<see cref="Reuse"/>).
+    /// </summary>
+    public long Fingerprint { get; private set; }
+
+    /// <summary>The earlier bake for the renderers captured now, when it was made from the very same scene.</summary>
+    public BakedLight? Reuse(BakedLight? earlier)
+    {
+        if (earlier is null || earlier.Fingerprint != Fingerprint || earlier.InOrder.Count != statics.Count) return null;
+        var surfaces = new Dictionary<MeshRenderer, IReadOnlyList<BakedMesh>>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < statics.Count; i++) surfaces[statics[i].Renderer] = earlier.InOrder[i];
+        return new BakedLight(surfaces, earlier.InOrder, earlier.Probes, Fingerprint);
+    }
+
+    private long Fingerprinted()
+    {
+        var hash = new HashCode();
+        foreach (var (_, mesh, world) in statics)
+        {
+            hash.AddBytes(MemoryMarshal.AsBytes(mesh.Positions));
+            hash.AddBytes(MemoryMarshal.AsBytes(mesh.Normals));
+            hash.AddBytes(MemoryMarshal.AsBytes(mesh.Uvs));
+            hash.AddBytes(MemoryMarshal.AsBytes(mesh.Colours));
+            hash.AddBytes(MemoryMarshal.AsBytes(mesh.Indices));
+            hash.Add(world);
+        }
+        foreach (var lamp in lamps) hash.Add(lamp);
+        // Two halves hashed apart make a chance match between different scenes all but impossible.
+        return ((long)hash.ToHashCode() << 32) | (uint)HashCode.Combine(statics.Count, lamps.Count, statics.Sum(s => s.Mesh.VertexCount));
+    }
+
+    public BakedLight Bake()
+    {
+        var triangles = new List<(Vector3, Vector3, Vector3)>();
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var (_, mesh, world) in statics)
+        {
+            var p = mesh.Positions;
+            var idx = mesh.Indices;
+            for (int i = 0; i < idx.Length; i += 3)
+                triangles.Add((Vector3.Transform(p[idx[i]], world), Vector3.Transform(p[idx[i + 1]], world), Vector3.Transform(p[idx[i + 2]], world)));
+            var b = mesh.Bounds.Transformed(world);
+            min = Vector3.Min(min, b.Min);
+            max = Vector3.Max(max, b.Max);
+        }
+        var occluders = new OcclusionTree(triangles);
+
+        var surfaces = new Dictionary<MeshRenderer, IReadOnlyList<BakedMesh>>(ReferenceEqualityComparer.Instance);
+        var inOrder = new List<IReadOnlyList<BakedMesh>>();
+        foreach (var (renderer, mesh, world) in statics)
+        {
+            var lit = Light(mesh, world, occluders);
+            surfaces[renderer] = lit;
+            inOrder.Add(lit);
+        }
+        return new BakedLight(surfaces, inOrder, Probes(min, max, occluders), Fingerprint);
+    }
+
+    private List<BakedMesh> Light(Mesh mesh, Matrix4x4 world, OcclusionTree occluders)
+    {
+        Matrix4x4.Invert(world, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var baked = new List<BakedMesh>();
+        foreach (var fine in MeshSubdivision.Cut(mesh, world, VertexSpacing))
+        {
+            var light = new Vector3[fine.VertexCount];
+            Parallel.For(0, (light.Length + BlockSize - 1) / BlockSize, block =>
+            {
+                int start = block * BlockSize, end = Math.Min(light.Length, start + BlockSize);
+                // Neighbouring vertices lie close together: ask only the lamps that reach this block.
+                var near = Near(Bounds.Of(fine.Positions[start..end]).Transformed(world));
+                for (int i = start; i < end; i++)
+                {
+                    var normal = Vector3.Normalize(Vector3.TransformNormal(fine.Normals[i], normalMatrix));
+                    light[i] = LightAt(Vector3.Transform(fine.Positions[i], world), normal, near, occluders);
+                }
+            });
+            baked.Add(new BakedMesh(fine, light));
+        }
+        return baked;
+    }
+
+    private List<Lamp> Near(Bounds box)
+    {
+        var near = new List<Lamp>();
+        foreach (var lamp in lamps)
+            if (lamp.Kind == LightKind.Directional || Vector3.Distance(Vector3.Clamp(lamp.Position, box.Min, box.Max), lamp.Position) < lamp.Range)
+                near.Add(lamp);
+        return near;
+    }
+
+    private static Vector3 LightAt(Vector3 point, Vector3 normal, List<Lamp> near, OcclusionTree occluders)
+    {
+        var sum = Vector3.Zero;
+        var from = point + normal * SurfaceOffset;
+        foreach (var lamp in near)
+        {
+            float reach = LampFalloff.At(lamp.Kind, lamp.Position, lamp.Aim, lamp.Range, lamp.ConeCos, point, out var towards);
+            float share = reach * LampFalloff.Wrap(normal, towards);
+            if (share <= 1e-5f || !Visible(lamp, from, occluders)) continue;
+            sum += lamp.Colour * share;
+        }
+        return sum;
+    }
+
+    private LightProbes Probes(Vector3 min, Vector3 max, OcclusionTree occluders)
+    {
+        var size = max - min;
+        int nx = (int)MathF.Ceiling(size.X / ProbeSpacing) + 1, ny = (int)MathF.Ceiling(size.Y / ProbeSpacing) + 1, nz = (int)MathF.Ceiling(size.Z / ProbeSpacing) + 1;
+        var probes = new LightProbes(min, ProbeSpacing, nx, ny, nz);
+        Parallel.For(0, nz, z =>
+        {
+            for (int y = 0; y < ny; y++)
+                for (int x = 0; x < nx; x++)
+                {
+                    var at = probes.PointAt(x, y, z);
+                    Vector3 light = Vector3.Zero, weighted = Vector3.Zero;
+                    float brightness = 0f;
+                    foreach (var lamp in lamps)
+                    {
+                        float reach = LampFalloff.At(lamp.Kind, lamp.Position, lamp.Aim, lamp.Range, lamp.ConeCos, at, out var towards);
+                        if (reach <= 1e-5f || !Visible(lamp, at, occluders)) continue;
+                        var c = lamp.Colour * reach;
+                        float luminance = c.X * 0.299f + c.Y * 0.587f + c.Z * 0.114f;
+                        light += c;
+                        weighted += towards * luminance;
+                        brightness += luminance;
+                    }
+                    probes.Set(x, y, z, light, weighted, brightness);
+                }
+        });
+        return probes;
+    }
+
+    private static bool Visible(in Lamp lamp, Vector3 from, OcclusionTree occluders)
+    {
+        Vector3 to;
+        if (lamp.Kind == LightKind.Directional) to = from - lamp.Aim * 100f;
+        else
+        {
+            var d = lamp.Position - from;
+            float distance = d.Length();
+            if (distance <= LampClearance) return true;
+            to = lamp.Position - d / distance * LampClearance;
+        }
+        return !occluders.Blocked(from, to);
+    }
+}
