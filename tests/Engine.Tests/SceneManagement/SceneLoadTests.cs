@@ -19,13 +19,8 @@ public sealed class SceneLoadTests
     {
         public static Service? Instance
         {
-            get => HostServices.Get<TheInstance>().Value;
-            private set => HostServices.Get<TheInstance>().Value = value;
-        }
-
-        private sealed class TheInstance
-        {
-            public Service? Value;
+            get => HostServices.Instance<Service>();
+            private set => HostServices.SetInstance(value);
         }
 
         public List<string> Log = [];
