@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using BakedLight = Engine.Rendering.BakedLight;
 using BakedMesh = Engine.Rendering.BakedMesh;
 using EngineMesh = Engine.Rendering.Mesh;
 using EngineTexture = Engine.Rendering.Texture;
@@ -45,13 +46,16 @@ internal sealed class GpuResources : IDisposable
         return t;
     }
 
-    /// <summary>Frees the meshes no renderer uses any more, baked ones included; called when a scene has loaded.</summary>
-    public void ReleaseUnused(IReadOnlyList<Engine.Rendering.MeshRenderer> renderers)
+    /// <summary>Frees the meshes no renderer and no kept bake uses any more; called when a scene has loaded.</summary>
+    public void ReleaseUnused(IReadOnlyList<Engine.Rendering.MeshRenderer> renderers, BakedLight? keep)
     {
         inUse.Clear();
         unused.Clear();
         for (int i = 0; i < renderers.Count; i++)
             if (renderers[i].Mesh is { } m) inUse.Add(m);
+        if (keep is not null)
+            foreach (var pieces in keep.Surfaces.Values)
+                foreach (var piece in pieces) inUse.Add(piece.Mesh);
         foreach (var m in meshes.Keys)
             if (!inUse.Contains(m)) unused.Add(m);
         foreach (var m in unused)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Rendering;
 
@@ -44,7 +45,41 @@ public sealed class LightBaker
             float cone = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f);
             baker.lamps.Add(new Lamp(l.Kind, t.Position, t.Forward, l.Colour.Rgb * l.Intensity, l.Range, cone));
         }
-        return baker.statics.Count == 0 ? null : baker;
+        if (baker.statics.Count == 0) return null;
+        baker.Fingerprint = baker.Fingerprinted();
+        return baker;
+    }
+
+    /// <summary>
+    /// Sums up what the bake depends on: the same scene loaded again gives the same number, and its last bake can
+    /// serve again (<see cref="Reuse"/>).
+    /// </summary>
+    public long Fingerprint { get; private set; }
+
+    /// <summary>The earlier bake for the renderers captured now, when it was made from the very same scene.</summary>
+    public BakedLight? Reuse(BakedLight? earlier)
+    {
+        if (earlier is null || earlier.Fingerprint != Fingerprint || earlier.InOrder.Count != statics.Count) return null;
+        var surfaces = new Dictionary<MeshRenderer, IReadOnlyList<BakedMesh>>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < statics.Count; i++) surfaces[statics[i].Renderer] = earlier.InOrder[i];
+        return new BakedLight(surfaces, earlier.InOrder, earlier.Probes, Fingerprint);
+    }
+
+    private long Fingerprinted()
+    {
+        var hash = new HashCode();
+        foreach (var (_, mesh, world) in statics)
+        {
+            hash.AddBytes(MemoryMarshal.AsBytes(mesh.Positions));
+            hash.AddBytes(MemoryMarshal.AsBytes(mesh.Normals));
+            hash.AddBytes(MemoryMarshal.AsBytes(mesh.Uvs));
+            hash.AddBytes(MemoryMarshal.AsBytes(mesh.Colours));
+            hash.AddBytes(MemoryMarshal.AsBytes(mesh.Indices));
+            hash.Add(world);
+        }
+        foreach (var lamp in lamps) hash.Add(lamp);
+        // Two halves hashed apart make a chance match between different scenes all but impossible.
+        return ((long)hash.ToHashCode() << 32) | (uint)HashCode.Combine(statics.Count, lamps.Count, statics.Sum(s => s.Mesh.VertexCount));
     }
 
     public BakedLight Bake()
@@ -64,9 +99,14 @@ public sealed class LightBaker
         var occluders = new OcclusionTree(triangles);
 
         var surfaces = new Dictionary<MeshRenderer, IReadOnlyList<BakedMesh>>(ReferenceEqualityComparer.Instance);
+        var inOrder = new List<IReadOnlyList<BakedMesh>>();
         foreach (var (renderer, mesh, world) in statics)
-            surfaces[renderer] = Light(mesh, world, occluders);
-        return new BakedLight(surfaces, Probes(min, max, occluders));
+        {
+            var lit = Light(mesh, world, occluders);
+            surfaces[renderer] = lit;
+            inOrder.Add(lit);
+        }
+        return new BakedLight(surfaces, inOrder, Probes(min, max, occluders), Fingerprint);
     }
 
     private List<BakedMesh> Light(Mesh mesh, Matrix4x4 world, OcclusionTree occluders)

@@ -15,7 +15,9 @@ public sealed class LightBakerTests : IDisposable
     private readonly HeadlessHost host = new();
     private MeshRenderer floor = null!, crate = null!;
 
-    public LightBakerTests() => host.Start("Room", _ =>
+    public LightBakerTests() => host.Start("Room", _ => Build(LampAt));
+
+    private void Build(Vector3 lampAt)
     {
         var material = new Material("Plain");
         var geometry = new StaticGeometry()
@@ -26,7 +28,7 @@ public sealed class LightBakerTests : IDisposable
         floor = level.Transform.Find("Plain")!.Owner.Get<MeshRenderer>()!;
 
         var lamp = new SceneObject("Lamp").Add<Light>();
-        lamp.Transform.Position = LampAt;
+        lamp.Transform.Position = lampAt;
         lamp.Colour = new Colour(1f, 0.5f, 0.25f);
         lamp.Intensity = 2f;
         lamp.Range = 8f;
@@ -37,7 +39,7 @@ public sealed class LightBakerTests : IDisposable
         crate = new SceneObject("Crate").Add<MeshRenderer>();
         crate.Mesh = Meshes.Box(Vector3.One);
         crate.Material = material;
-    });
+    }
 
     public void Dispose() => host.Dispose();
 
@@ -108,6 +110,22 @@ public sealed class LightBakerTests : IDisposable
         Assert.True(pieces.Count > 1);
         Assert.All(pieces, m => Assert.True(m.VertexCount <= Mesh.MaxVertices));
         Assert.Equal(Area(floor), pieces.Sum(Area), 1);
+    }
+
+    [Fact]
+    public void The_same_scene_loaded_again_takes_its_earlier_bake_and_a_moved_lamp_bakes_anew()
+    {
+        var earlier = Bake();
+        var firstFloor = floor;
+
+        host.Start("Room", _ => Build(LampAt));
+        var again = LightBaker.Capture(RenderSystem.Current)!.Reuse(earlier);
+        Assert.NotNull(again);
+        Assert.NotSame(firstFloor, floor);
+        Assert.Same(earlier.Surfaces[firstFloor], again.Surfaces[floor]);
+
+        host.Start("Room", _ => Build(LampAt + new Vector3(0f, 0.5f, 0f)));
+        Assert.Null(LightBaker.Capture(RenderSystem.Current)!.Reuse(earlier));
     }
 
     private static double Area(Mesh m)
