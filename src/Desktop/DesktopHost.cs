@@ -49,6 +49,7 @@ public sealed class DesktopHost : IDisposable
         onLoaded = (_, _) => sceneChanged = true;
         Scenes.Loaded += onLoaded;
 
+        touches.Listen();
         renderer = new SceneRenderer();
         interfaceDrawer = new InterfaceDrawer();
         audio = new AudioOutput();
@@ -109,7 +110,7 @@ public sealed class DesktopHost : IDisposable
         }
         if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-        touches.Poll(Engine);
+        touches.Poll();
         Engine.Step(Raylib.GetFrameTime());
         if (sceneChanged)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Content.Player;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Input;
 using Engine.Platform;
 using Engine.UI;
 using Game.Flow;
@@ -32,13 +33,14 @@ public static class SettingsMenuContent
         var manager = systems.Add<UIManager>();
         var loader = systems.Get<SceneLoader>() ?? systems.Add<SceneLoader>();
         var panel = look.Panel;
-        if (panel.Get<UIRect>() is { } rect) rect.SizeDelta = PanelSize;
+        if (panel.Transform.Find(LookSettings.FrameName)?.Owner.Get<UIRect>() is { } frame) frame.SizeDelta = PanelSize;
 
         const float width = 560f;
         Label("Title", panel, Centre, new Vector2(0, 380), new Vector2(width, 90), "PAUSED", 64f, colour: AccentColour);
         var volume = Range("VolumeSlider", panel, Centre, new Vector2(0, 220), width, "Volume", UIManager.SilentVolume, 1f, 1f);
         var quality = Choice("QualityDropdown", panel, Centre, new Vector2(0, -190), width, "Graphics", Quality.Names.ToArray(), 1);
         var resume = TextButton("ResumeButton", panel, Centre, new Vector2(-160, -350), new Vector2(300, 100), "RESUME", 44f, AccentColour);
+        resume.Owner.Add<KeyBinding>().Key = Key.Escape;
         var menu = TextButton("MenuButton", panel, Centre, new Vector2(160, -350), new Vector2(300, 100), "MAIN MENU", 40f);
 
         volume.Changed.Bind(manager, manager.UpdateAmbeintVolume);
