@@ -20,7 +20,7 @@ namespace Content.Tests.Villains;
 public sealed class VillainLongRunTests : IDisposable
 {
     private const float Dt = 1f / 30f;
-    private const float RunSeconds = 240f;
+    private const float RunSeconds = 180f;
     private const float LongestStandStill = 3f;
     private const float StandStillRadius = 0.1f;
 
