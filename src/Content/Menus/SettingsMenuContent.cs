@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Interface;
 using Content.Player;
 using Engine.Audio;
 using Engine.Core;
@@ -24,11 +25,11 @@ public static class SettingsMenuContent
     /// <summary>
     /// Adds the <see cref="UIManager"/> (and a <see cref="SceneLoader"/> if there is none) to <paramref name="systems"/>
     /// and fills the look panel. The settings button of the on-screen controls opens the menu; the player, when
-    /// given, is held still while it is open. The player binds its own handlers to the look widgets, and the menu
-    /// binds its storing ones beside them.
+    /// given, is held still while it is open, and the heads-up display, when given, is hidden. The player binds its
+    /// own handlers to the look widgets, and the menu binds its storing ones beside them.
     /// </summary>
     public static SettingsMenuParts Build(SceneObject systems, (SceneObject Panel, Slider Sensitivity, Toggle Acceleration) look,
-        Button? settingsButton = null, PlayerMovement? player = null)
+        Button? settingsButton = null, PlayerMovement? player = null, SceneObject? hud = null)
     {
         var manager = systems.Add<UIManager>();
         var loader = systems.Get<SceneLoader>() ?? systems.Add<SceneLoader>();
@@ -57,6 +58,9 @@ public static class SettingsMenuContent
             settingsButton.Click.Bind(button, () => button.SetActive(false));
             resume.Click.Bind(button, () => button.SetActive(true));
         }
+
+        // The look-at label and the health bars mean nothing while play stands still, and would show through the panel.
+        if (hud is not null) panel.Add<HidesWhileShown>().Hidden.Add(hud);
 
         manager.SettingsMenu = panel;
         manager.PlayerMovement = player;
