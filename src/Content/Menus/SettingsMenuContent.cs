@@ -38,11 +38,11 @@ public static class SettingsMenuContent
 
         const float width = 560f;
         Label("Title", panel, Centre, new Vector2(0, 380), new Vector2(width, 90), "PAUSED", 64f, colour: AccentColour);
-        var volume = Range("VolumeSlider", panel, Centre, new Vector2(0, 220), width, "Volume", UIManager.SilentVolume, 1f, 1f);
-        var quality = Choice("QualityDropdown", panel, Centre, new Vector2(0, -190), width, "Graphics", Quality.Names.ToArray(), 1);
-        var resume = TextButton("ResumeButton", panel, Centre, new Vector2(-160, -350), new Vector2(300, 100), "RESUME", 44f, AccentColour);
+        var volume = Range("VolumeSlider", panel, Centre, new Vector2(0, 200), width, "Volume", UIManager.SilentVolume, 1f, 1f);
+        var quality = Choice("QualityDropdown", panel, Centre, new Vector2(0, -215), width, "Graphics", Quality.Names.ToArray(), 1);
+        var resume = TextButton("ResumeButton", panel, Centre, new Vector2(-160, -355), new Vector2(300, 100), "RESUME", 44f, AccentColour);
         resume.Owner.Add<KeyBinding>().Key = Key.Escape;
-        var menu = TextButton("MenuButton", panel, Centre, new Vector2(160, -350), new Vector2(300, 100), "MAIN MENU", 40f);
+        var menu = TextButton("MenuButton", panel, Centre, new Vector2(160, -355), new Vector2(300, 100), "MAIN MENU", 40f);
 
         volume.Changed.Bind(manager, manager.UpdateAmbeintVolume);
         look.Sensitivity.Changed.Bind(manager, manager.UpdateSensitivity);
