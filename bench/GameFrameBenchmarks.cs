@@ -52,24 +52,23 @@ public class GameFrameBenchmarks
             for (int i = 0; i < villains.Length; i++)
             {
                 var v = villains[i];
-                // Out of reach, so the chase never ends in a catch.
+                // Out of reach, so the chase never ends in a catch; and long, so it never ends when one villain
+                // loses sight of the player behind the other.
                 v.CatchDistance = -1f;
+                v.AverageChaseTime = 1e6f;
                 v.Respawn();
                 v.VillienTransform!.Position = new Vector3(4f + 4f * i, 0f, 1.5f);
                 v.VillienTransform.Rotation = Quaternion.Identity;
             }
         }
         for (int i = 0; i < 600; i++) Frame();
-        // One villain may lose sight of the player behind the other for a while; both must be after it at once.
-        string want = Chasing ? VillienAi.ChasingState : VillienAi.WalkingState;
-        for (int i = 0; i < 3600 && !villains.All(v => Is(v, want)); i++) Frame();
         foreach (var v in villains)
-            if (!Is(v, want)) throw new InvalidOperationException($"{v.Owner.Name} should be {want}; it is {v.State}.");
+        {
+            // A patrolling villain walks or waits at a point.
+            bool asWanted = Chasing ? v.State == VillienAi.ChasingState : v.State is VillienAi.WalkingState or VillienAi.IdleState;
+            if (!asWanted) throw new InvalidOperationException($"{v.Owner.Name} should be {(Chasing ? "chasing" : "patrolling")}; it is {v.State}.");
+        }
     }
-
-    /// <summary>A patrolling villain walks or waits at a point.</summary>
-    private static bool Is(VillienAi v, string state) =>
-        v.State == state || (state == VillienAi.WalkingState && v.State == VillienAi.IdleState);
 
     /// <summary>400 crates in a grid on a floor of their own around <paramref name="centre"/>, falling the last centimetre.</summary>
     internal static void AddCrates(Vector3 centre)

@@ -46,23 +46,41 @@ foreach (var view in views)
     for (int level = 0; level < Quality.Names.Count; level++)
     {
         Quality.SetLevel(level);
-        window.PlainShader = false;
-        double lit = FramesPerSecond();
-        if (shots is not null) window.Frame(Path.Combine(shots, $"{view.Name}-q{level}.png"));
-        window.PlainShader = true;
-        double plain = FramesPerSecond();
+        var (lit, plain) = LitAndPlain();
+        if (shots is not null)
+        {
+            // The picture read back is the one shown, a frame behind: draw one lit frame first.
+            window.Frame();
+            window.Frame(Path.Combine(shots, $"{view.Name}-q{level}.png"));
+        }
         Console.WriteLine($"{view.Name,-9} {level,7}  {lit,7:F1}  {plain,9:F1}  {lit / plain,9:F2}");
     }
 }
-window.PlainShader = false;
 return 0;
 
-double FramesPerSecond()
+// Lit and plain frames take turns in short runs, so a machine that gets busier or quieter part way through
+// moves both figures alike and their ratio holds.
+(double Lit, double Plain) LitAndPlain()
 {
-    for (int i = 0; i < 10; i++) window.Frame();
+    const int run = 10;
+    double litSeconds = 0, plainSeconds = 0;
+    for (int done = 0; done < frames; done += run)
+    {
+        litSeconds += Seconds(plain: false, run);
+        plainSeconds += Seconds(plain: true, run);
+    }
+    window.PlainShader = false;
+    int measured = (frames + run - 1) / run * run;
+    return (measured / litSeconds, measured / plainSeconds);
+}
+
+double Seconds(bool plain, int count)
+{
+    window.PlainShader = plain;
+    window.Frame();
     var clock = Stopwatch.StartNew();
-    for (int i = 0; i < frames; i++) window.Frame();
-    return frames / clock.Elapsed.TotalSeconds;
+    for (int i = 0; i < count; i++) window.Frame();
+    return clock.Elapsed.TotalSeconds;
 }
 
 // A camera above the player's, with a lantern like the player's, so the view looks as the player would see it there.

@@ -10,7 +10,7 @@ public sealed record AppOptions
         Usage: HouseEscape [options]
           --scene NAME       start in this scene (default: MainMenu)
           --frames N         quit after N frames
-          --screenshot FILE  save a PNG of the last frame (needs --frames, not with --headless)
+          --screenshot FILE  save the last frame as FILE, a .png (needs --frames, not with --headless)
           --prefs FILE       the preference file (default: the user's configuration folder)
           --seed N           seed the random numbers, for repeatable runs
           --headless         no window, a fixed 1/60 s frame time (needs --frames)

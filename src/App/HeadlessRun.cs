@@ -16,7 +16,7 @@ public static class HeadlessRun
     /// Runs the scene for the frames and quits; fails when anything logged an error. With a dump path, it writes
     /// where every active object ended up, so two runs can be compared.
     /// </summary>
-    public static int Run(EngineConfig config, string scene, int frames, string? dumpPath = null)
+    internal static int Run(EngineConfig config, string scene, int frames, string? dumpPath, QuitSignals signals)
     {
         int errors = 0;
         Action<LogLevel, string> count = (level, _) => { if (level == LogLevel.Error) errors++; };
@@ -32,9 +32,11 @@ public static class HeadlessRun
                 return ExitCodes.BadOptions;
             }
             host.Start(scene);
+            signals.Attach(host);
+            Log.Info($"Running '{scene}' headless for {frames} frames.");
             int ran = 0;
             for (; ran < frames && !Application.QuitRequested; ran++) host.Step(FrameTime);
-            if (dumpPath is not null) File.WriteAllText(dumpPath, Dump(Scenes.Active));
+            if (dumpPath is not null) WriteDump(dumpPath);
             Application.Quit();
             Log.Info($"Ran {ran} frames of '{Scenes.Active.Name}' headless.");
         }
@@ -48,6 +50,16 @@ public static class HeadlessRun
             return ExitCodes.Failed;
         }
         return ExitCodes.Success;
+    }
+
+    // A dump that cannot be written fails the run like any logged error, and the quit still saves the settings.
+    private static void WriteDump(string path)
+    {
+        try { File.WriteAllText(path, Dump(Scenes.Active)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"The dump could not be written to '{path}': {e.Message}");
+        }
     }
 
     /// <summary>One line per active object, in scene order: its path, world position and rotation, exactly.</summary>

@@ -25,14 +25,22 @@ if (options.Help)
     return ExitCodes.Success;
 }
 
+if (options.Screenshot is { } shot && ScreenshotTarget.Check(shot) is { } refused)
+{
+    Console.Error.WriteLine(refused);
+    return ExitCodes.BadOptions;
+}
+
+using var signals = new QuitSignals();
 var config = new EngineConfig { PreferencesPath = options.PreferencesPath ?? Prefs.DefaultPath };
+if (config.PreferencesPath is null) Log.Warning("This system names no configuration folder; the settings are kept in memory for this run.");
 if (options.Seed is { } seed) config.Seed = seed;
 config.SimulatedAdAnswer = options.AdAnswer;
 config.NetworkReachable = !options.Offline;
 string scene = options.Scene ?? SceneNames.MainMenu;
 Engine.Navigation.NavigationDebug.Enabled = options.NavigationDebug;
 
-if (options.Headless) return HeadlessRun.Run(config, scene, options.Frames!.Value, options.DumpPath);
+if (options.Headless) return HeadlessRun.Run(config, scene, options.Frames!.Value, options.DumpPath, signals);
 
 if (!DesktopHost.HasDisplay(out var noDisplay))
 {
@@ -53,6 +61,7 @@ catch (InvalidOperationException e)
     return ExitCodes.Failed;
 }
 using var window = desktop;
+signals.Attach(desktop.Engine);
 GameContent.RegisterAll();
 if (!Scenes.IsRegistered(scene))
 {
@@ -62,4 +71,9 @@ if (!Scenes.IsRegistered(scene))
 }
 desktop.Run(scene, options.Frames, options.Screenshot);
 Log.Info($"Ran {desktop.Frames} frames.");
+if (desktop.ScreenshotFailed)
+{
+    Console.Error.WriteLine($"The screenshot could not be written to '{options.Screenshot}'.");
+    return ExitCodes.Failed;
+}
 return ExitCodes.Success;

@@ -36,7 +36,9 @@ public sealed class DesktopHost : IDisposable
         config.ScreenHeight = height;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        DisplayLoss.SaveSettingsIfLost();
         Raylib.InitWindow(width, height, Title);
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (OpenGL 3.3 is needed).");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
@@ -47,6 +49,7 @@ public sealed class DesktopHost : IDisposable
         onLoaded = (_, _) => sceneChanged = true;
         Scenes.Loaded += onLoaded;
 
+        touches.Listen();
         renderer = new SceneRenderer();
         interfaceDrawer = new InterfaceDrawer();
         audio = new AudioOutput();
@@ -57,19 +60,11 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frames drawn so far.</summary>
     public long Frames { get; private set; }
 
-    /// <summary>
-    /// Whether a window can open here. Raylib takes the whole process down when it finds no display, so this is
-    /// asked before anything touches it.
-    /// </summary>
-    public static bool HasDisplay(out string reason)
-    {
-        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        reason = x11 || wayland || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
-            ? ""
-            : "No display found: neither DISPLAY nor WAYLAND_DISPLAY is set. Start the game from a desktop session, or under a virtual screen (xvfb-run -a), or pass --headless --frames N to run without a window.";
-        return reason.Length == 0;
-    }
+    /// <summary>A screenshot was asked for and could not be written (the log says why).</summary>
+    public bool ScreenshotFailed { get; private set; }
+
+    /// <summary>Whether a window can open here; asked before anything touches raylib, which cannot fail gently.</summary>
+    public static bool HasDisplay(out string reason) => DisplayProbe.HasDisplay(out reason);
 
     /// <summary>Frames a second the loop waits for; 0 draws as fast as it can, as a measurement wants.</summary>
     public static int FrameRateCap { set => Raylib.SetTargetFPS(value); }
@@ -115,7 +110,7 @@ public sealed class DesktopHost : IDisposable
         }
         if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-        touches.Poll(Engine);
+        touches.Poll();
         Engine.Step(Raylib.GetFrameTime());
         if (sceneChanged)
         {
@@ -143,7 +138,7 @@ public sealed class DesktopHost : IDisposable
             renderer.EndWorld(width, height);
         }
         interfaceDrawer.Draw();
-        if (screenshotPath is not null) Screenshot.Save(screenshotPath);
+        if (screenshotPath is not null && !Screenshot.Save(screenshotPath)) ScreenshotFailed = true;
         audio.Pump();
         Raylib.EndDrawing();
     }

@@ -1,24 +1,41 @@
 using System.Numerics;
 using Raylib_cs;
+using BakedLight = Engine.Rendering.BakedLight;
+using BakedMesh = Engine.Rendering.BakedMesh;
 using EngineMesh = Engine.Rendering.Mesh;
 using EngineTexture = Engine.Rendering.Texture;
+using MeshSubdivision = Engine.Rendering.MeshSubdivision;
 
 namespace Desktop;
 
-/// <summary>Uploads meshes and textures on first use and keeps them until the window closes.</summary>
+/// <summary>
+/// Uploads meshes and textures on first use and keeps them until no renderer needs them. A mesh whose faces are
+/// large for light worked out at vertices goes up cut finer, as several meshes where it passes the vertex limit.
+/// </summary>
 internal sealed class GpuResources : IDisposable
 {
-    private readonly Dictionary<EngineMesh, Mesh> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMesh, Mesh[]> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<EngineMesh> inUse = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> unused = [];
 
-    public Mesh MeshFor(EngineMesh source, Vector3[]? bakedLight = null)
+    /// <summary>The mesh on the GPU, cut to the spacing (0 for as it is).</summary>
+    public Mesh[] MeshesFor(EngineMesh source, float spacing)
     {
         if (meshes.TryGetValue(source, out var m)) return m;
-        m = Upload(source, bakedLight);
+        var pieces = spacing > 0f ? MeshSubdivision.Cut(source, Matrix4x4.Identity, spacing) : [source];
+        m = [.. pieces.Select(p => Upload(p, null))];
         meshes[source] = m;
         return m;
+    }
+
+    /// <summary>A baked mesh on the GPU, its light in the tangents.</summary>
+    public Mesh MeshFor(BakedMesh source)
+    {
+        if (meshes.TryGetValue(source.Mesh, out var m)) return m[0];
+        m = [Upload(source.Mesh, source.Light)];
+        meshes[source.Mesh] = m;
+        return m[0];
     }
 
     public Texture2D TextureFor(EngineTexture source)
@@ -29,18 +46,21 @@ internal sealed class GpuResources : IDisposable
         return t;
     }
 
-    /// <summary>Frees the meshes no renderer uses any more, baked ones included; called when a scene has loaded.</summary>
-    public void ReleaseUnused(IReadOnlyList<Engine.Rendering.MeshRenderer> renderers)
+    /// <summary>Frees the meshes no renderer and no kept bake uses any more; called when a scene has loaded.</summary>
+    public void ReleaseUnused(IReadOnlyList<Engine.Rendering.MeshRenderer> renderers, BakedLight? keep)
     {
         inUse.Clear();
         unused.Clear();
         for (int i = 0; i < renderers.Count; i++)
             if (renderers[i].Mesh is { } m) inUse.Add(m);
+        if (keep is not null)
+            foreach (var pieces in keep.Surfaces.Values)
+                foreach (var piece in pieces) inUse.Add(piece.Mesh);
         foreach (var m in meshes.Keys)
             if (!inUse.Contains(m)) unused.Add(m);
         foreach (var m in unused)
         {
-            Raylib.UnloadMesh(meshes[m]);
+            foreach (var piece in meshes[m]) Raylib.UnloadMesh(piece);
             meshes.Remove(m);
         }
     }
@@ -118,7 +138,8 @@ internal sealed class GpuResources : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in meshes.Values) Raylib.UnloadMesh(m);
+        foreach (var m in meshes.Values)
+            foreach (var piece in m) Raylib.UnloadMesh(piece);
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);
         meshes.Clear();
         textures.Clear();

@@ -70,7 +70,7 @@ internal sealed class InterfaceDrawer : IDisposable
 
     private void DrawText(Text text, ScreenRect r, float scale)
     {
-        var color = text.DrawnColour;
+        var color = Shade(text.Owner, text.DrawnColour);
         if (color.A <= 0f || text.Value.Length == 0) return;
         var font = Raylib.GetFontDefault();
         float size = MathF.Max(1f, text.Size * scale);
@@ -129,13 +129,33 @@ internal sealed class InterfaceDrawer : IDisposable
         return lines;
     }
 
-    /// <summary>Pressed controls darken; controls that refuse fingers fade.</summary>
+    /// <summary>
+    /// A pressed control darkens and a control that refuses fingers greys out, each with everything drawn on it (its
+    /// caption, icon, arrow or knob), so what cannot be chosen never looks as if it could.
+    /// </summary>
     private UIColor Shade(SceneObject o, UIColor c)
     {
-        if (o.Get<Selectable>() is not { } control) return c;
-        if (!control.AcceptsPointer) return c.WithAlpha(c.A * 0.45f);
-        if (events!.IsPressed(o)) return new UIColor(c.R * 0.65f, c.G * 0.65f, c.B * 0.65f, c.A);
+        if (ControlOf(o) is not { } control) return c;
+        if (!control.AcceptsPointer) return Greyed(c);
+        if (events!.IsPressed(control.Owner)) return new UIColor(c.R * 0.65f, c.G * 0.65f, c.B * 0.65f, c.A);
         return c;
+    }
+
+    internal static UIColor Greyed(UIColor c)
+    {
+        float grey = (c.R * 0.3f + c.G * 0.59f + c.B * 0.11f) * 0.7f;
+        return new UIColor(grey, grey, grey, c.A * 0.5f);
+    }
+
+    /// <summary>The control the widget belongs to: its own, or the nearest one above it on the same canvas.</summary>
+    private static Selectable? ControlOf(SceneObject o)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+        {
+            if (t.Owner.Get<Selectable>() is { } control) return control;
+            if (t.Owner.Get<Canvas>() is not null) return null;
+        }
+        return null;
     }
 
     private unsafe Texture2D TextureOf(Sprite sprite)

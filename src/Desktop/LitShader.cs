@@ -4,9 +4,12 @@ using Raylib_cs;
 namespace Desktop;
 
 /// <summary>
-/// The one shader the world is drawn with: the baked light of the static lamps (per vertex on static geometry,
-/// from the probes around anything else), a few lamps lit per pixel with a smooth falloff, an ambient floor,
-/// emission, tiling textures and distance fog, then a little noise against banding in the dark.
+/// The one shader the world is drawn with. Software GL spends nearly all of a frame shading pixels, so the light
+/// is worked out per vertex: the baked light of the static lamps (carried by static geometry's vertices, from the
+/// probes for anything else), an ambient floor, and the few lamps lit every frame with a smooth falloff, plus
+/// emission and distance fog. Static geometry is cut finely enough for that. A pixel then only multiplies its
+/// texel by that light, already encoded for the screen (the texel's own encoding factors out exactly), mixes in
+/// the fog, grades the colour, darkens the edges and adds a little noise against banding in the dark.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -14,6 +17,7 @@ internal sealed class LitShader : IDisposable
 
     private const string VertexSource = """
         #version 330
+        #define MAX_LIGHTS 16
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -22,41 +26,13 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec3 fragBaked;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
-            // The baked light rides in the tangent attribute: floats, so the darkest rooms do not band.
-            fragBaked = vertexTangent.xyz;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        #define MAX_LIGHTS 16
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec3 fragBaked;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
         uniform vec3 surfaceColour;
+        uniform vec3 emission;
         uniform float tileScale;
+        uniform float doubleSided;
         uniform vec3 ambient;
-        uniform vec3 fogColour;
         uniform vec2 fogRange;
         uniform vec3 viewPos;
-        uniform vec2 screenSize;
         uniform float softFalloff;
         uniform int lightCount;
         uniform vec4 lightPosRange[MAX_LIGHTS];
@@ -65,21 +41,17 @@ internal sealed class LitShader : IDisposable
         uniform vec3 probeAllRound;
         uniform vec3 probeColour;
         uniform vec3 probeTowards;
-        out vec4 finalColor;
-
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
-
+        out vec2 fragTexCoord;
+        out vec3 fragGain;
+        out float fragFog;
         void main()
         {
-            vec4 tex = texture(texture0, fragTexCoord * tileScale);
-            // Software GL pays dearly for every pow: the texel and vertex tint are made linear by squaring (they are
-            // light colours, where that is close), the surface colour and fog were made linear exactly beforehand.
-            vec3 tinted = tex.rgb * fragColor.rgb;
-            vec3 albedo = tinted * tinted * surfaceColour;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 toEye = normalize(viewPos - fragPosition);
-            vec3 light = ambient + fragBaked + probeAllRound + probeColour * max(dot(n, probeTowards) * 0.92 + 0.08, 0.0);
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 toEye = normalize(viewPos - position);
+            if (doubleSided > 0.5 && dot(n, toEye) < 0.0) n = -n;
+            // The baked light rides in the tangent attribute: floats, so the darkest rooms do not band.
+            vec3 light = ambient + vertexTangent.xyz + probeAllRound + probeColour * max(dot(n, probeTowards) * 0.92 + 0.08, 0.0);
             vec3 shine = vec3(0.0);
             for (int i = 0; i < MAX_LIGHTS; i++)
             {
@@ -94,7 +66,7 @@ internal sealed class LitShader : IDisposable
                 }
                 else
                 {
-                    vec3 d = lightPosRange[i].xyz - fragPosition;
+                    vec3 d = lightPosRange[i].xyz - position;
                     float dist = length(d);
                     l = d / max(dist, 0.0001);
                     float x = clamp(dist / lightPosRange[i].w, 0.0, 1.0);
@@ -108,28 +80,48 @@ internal sealed class LitShader : IDisposable
                         att *= smoothstep(outer, mix(outer, 1.0, 0.35), c);
                     }
                 }
-                float wrap = max(dot(n, l) * 0.92 + 0.08, 0.0);
-                light += colour * att * wrap;
+                light += colour * att * max(dot(n, l) * 0.92 + 0.08, 0.0);
                 vec3 h = normalize(l + toEye);
                 shine += colour * att * pow(max(dot(n, h), 0.0), 24.0) * 0.15;
             }
-            vec3 lit = albedo * light + shine + emission;
-            float dist = length(viewPos - fragPosition);
-            float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            f = 1.0 - exp(-4.0 * f * f) * (1.0 - f);
-            vec3 colour = mix(lit, fogColour, f);
+            vec3 tint = pow(vertexColor.rgb, vec3(2.2)) * surfaceColour;
+            fragGain = pow(max(tint * light + shine + emission, 0.0), vec3(1.0 / 2.2));
+            float f = clamp((length(viewPos - position) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragFog = 1.0 - exp(-4.0 * f * f) * (1.0 - f);
+            fragTexCoord = vertexTexCoord * tileScale;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragGain;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColour;
+        uniform vec2 screenSize;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 tex = texture(texture0, fragTexCoord);
+            // Fog mixes as light does, in linear terms: squaring stands in for the exact power, at a fraction of its cost.
+            vec3 near = tex.rgb * fragGain;
+            vec3 colour = sqrt(mix(near * near, fogColour * fogColour, fragFog));
             // A cold, slightly drained grade and dark edges: the eye is drawn to the lamps.
             float grey = dot(colour, vec3(0.299, 0.587, 0.114));
-            colour = mix(vec3(grey), colour, 0.82) * vec3(0.96, 0.98, 1.04);
+            colour = mix(vec3(grey), colour, 0.82) * vec3(0.98, 0.99, 1.02);
             vec2 q = gl_FragCoord.xy / screenSize - 0.5;
-            colour *= 1.0 - smoothstep(0.25, 0.85, dot(q, q) * 2.2) * 0.75;
-            colour = pow(max(colour, 0.0), vec3(1.0 / 2.2));
-            colour += (hash(gl_FragCoord.xy) - 0.5) / 255.0;
+            colour *= sqrt(1.0 - smoothstep(0.25, 0.85, dot(q, q) * 2.2) * 0.75);
+            float noise = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+            colour += (noise - 0.5) / 255.0;
             finalColor = vec4(colour, colDiffuse.a * tex.a);
         }
         """;
 
-    private readonly int emission, surfaceColour, tileScale, ambient, fogColour, fogRange, viewPos, screenSize, softFalloff, lightCount;
+    private readonly int emission, surfaceColour, tileScale, doubleSided, ambient, fogColour, fogRange, viewPos, screenSize, softFalloff, lightCount;
     private readonly int lightPosRange, lightColourKind, lightDirCone, probeAllRound, probeColour, probeTowards;
     private readonly Vector4[] posRange = new Vector4[MaxLights];
     private readonly Vector4[] colourKind = new Vector4[MaxLights];
@@ -147,6 +139,7 @@ internal sealed class LitShader : IDisposable
         emission = Raylib.GetShaderLocation(Shader, "emission");
         surfaceColour = Raylib.GetShaderLocation(Shader, "surfaceColour");
         tileScale = Raylib.GetShaderLocation(Shader, "tileScale");
+        doubleSided = Raylib.GetShaderLocation(Shader, "doubleSided");
         ambient = Raylib.GetShaderLocation(Shader, "ambient");
         fogColour = Raylib.GetShaderLocation(Shader, "fogColour");
         fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
@@ -169,7 +162,7 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, screenSize, viewSize, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, viewPos, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, ambient, ambientColour, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogColour, Linear(fog), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogColour, fog, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogRange, new Vector2(fogNear, fogFar), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, softFalloff, soft ? 1f : 0f, ShaderUniformDataType.Float);
     }
@@ -191,8 +184,9 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValueV<Vector4>(Shader, lightDirCone, dirCone.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
     }
 
-    public void SetSurface(Vector3 colour, Vector3 emissionColour, float scale)
+    public void SetSurface(Vector3 colour, Vector3 emissionColour, float scale, bool twoSided)
     {
+        Raylib.SetShaderValue(Shader, doubleSided, twoSided ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, surfaceColour, Linear(colour), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, emission, emissionColour, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, tileScale, scale, ShaderUniformDataType.Float);

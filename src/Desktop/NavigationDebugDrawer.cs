@@ -3,11 +3,15 @@ using Raylib_cs;
 
 namespace Desktop;
 
-/// <summary>Draws the baked walkable space and each agent's path over the world when navigation debugging is on.</summary>
+/// <summary>
+/// Draws the baked walkable space, each agent's path and the obstacles in their way (closed doors) over the world
+/// when navigation debugging is on.
+/// </summary>
 internal sealed class NavigationDebugDrawer
 {
     private static readonly Color MeshColour = new(40, 200, 120, 255);
     private static readonly Color PathColour = new(255, 80, 40, 255);
+    private static readonly Color ObstacleColour = new(255, 220, 40, 255);
     private readonly List<NavLine> meshLines = [];
     private readonly List<NavLine> pathLines = [];
     private NavMesh? outlinedMesh;
@@ -26,6 +30,9 @@ internal sealed class NavigationDebugDrawer
         pathLines.Clear();
         NavigationDebug.AgentLines(pathLines);
         foreach (var l in pathLines) DrawLine(l, PathColour);
+        pathLines.Clear();
+        NavigationDebug.ObstacleLines(pathLines);
+        foreach (var l in pathLines) DrawLine(l, ObstacleColour);
     }
 
     // Lifted a little, so the outlines sit on the floor instead of in it.

@@ -16,6 +16,10 @@ namespace Desktop;
 internal sealed class SceneRenderer : IDisposable
 {
     private const float OtherStoreyPenalty = 8f;
+
+    // Metres between the vertices of what is not baked, which takes its light at its vertices: coarser than baked
+    // geometry, as the lamps lit every frame are few and most such things are small.
+    private const float LitVertexSpacing = 0.5f;
     private readonly LitShader shader = new();
     private readonly GpuResources gpu = new();
     private readonly Light[] chosen = new Light[LitShader.MaxLights];
@@ -25,7 +29,7 @@ internal sealed class SceneRenderer : IDisposable
     private RenderTexture2D target;
     private bool drawingToTarget;
     private Task<BakedLight>? baking;
-    private BakedLight? baked;
+    private BakedLight? baked, lastBaked;
     private double bakeSeconds;
 
     public SceneRenderer()
@@ -91,29 +95,35 @@ internal sealed class SceneRenderer : IDisposable
             if (r.Mesh is not { } mesh || r.Material is not { } surface) continue;
             drawWith.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(surface.Colour);
             drawWith.Maps[(int)MaterialMapIndex.Albedo].Texture = surface.Texture is { } tex ? gpu.TextureFor(tex) : DefaultTexture;
-            shader.SetSurface(surface.Colour.Rgb, surface.Emission.Rgb, surface.Texture is null ? 0f : 1f / MathF.Max(surface.TileSize, 0.001f));
+            shader.SetSurface(surface.Colour.Rgb, surface.Emission.Rgb, surface.Texture is null ? 0f : 1f / MathF.Max(surface.TileSize, 0.001f), surface.DoubleSided);
             if (surface.DoubleSided) Rlgl.DisableBackfaceCulling();
             var model = Mirror.Model(r.Transform.LocalToWorld);
             if (baked is not null && r.IsStatic && baked.Surfaces.TryGetValue(r, out var pieces))
             {
                 shader.SetProbe(Vector3.Zero, Vector3.Zero, Vector3.UnitY);
-                for (int k = 0; k < pieces.Count; k++) Raylib.DrawMesh(gpu.MeshFor(pieces[k].Mesh, pieces[k].Light), drawWith, model);
+                for (int k = 0; k < pieces.Count; k++) Raylib.DrawMesh(gpu.MeshFor(pieces[k]), drawWith, model);
             }
             else
             {
                 SetProbe(r, mesh);
-                Raylib.DrawMesh(gpu.MeshFor(mesh), drawWith, model);
+                // Static geometry drawn so only until its bake is ready, a few frames after the load.
+                var gpuMeshes = gpu.MeshesFor(mesh, LitVertexSpacing);
+                for (int k = 0; k < gpuMeshes.Length; k++) Raylib.DrawMesh(gpuMeshes[k], drawWith, model);
             }
             if (surface.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
     }
 
-    /// <summary>A new scene is running: frees what the last one drew with and starts baking this one's light.</summary>
+    /// <summary>
+    /// A new scene is running: frees what the last one drew with and starts baking this one's light, unless it is
+    /// the scene of the last bake loaded again (the next attempt), which takes that bake at once.
+    /// </summary>
     public void SceneLoaded(RenderSystem scene)
     {
-        baked = null;
-        baking = LightBaker.Capture(scene) is { } baker ? Task.Run(() => Timed(baker)) : null;
-        gpu.ReleaseUnused(scene.Renderers);
+        var baker = LightBaker.Capture(scene);
+        baked = baker?.Reuse(lastBaked);
+        baking = baker is not null && baked is null ? Task.Run(() => Timed(baker)) : null;
+        gpu.ReleaseUnused(scene.Renderers, baked);
     }
 
     /// <summary>Takes the bake once it is done; the next frame draws with it.</summary>
@@ -123,7 +133,7 @@ internal sealed class SceneRenderer : IDisposable
         baking = null;
         if (done.IsCompletedSuccessfully)
         {
-            baked = done.Result;
+            baked = lastBaked = done.Result;
             Engine.Platform.Log.Info($"Baked the light of {baked.Surfaces.Count} static meshes in {bakeSeconds * 1000:F0} ms.");
         }
         else Engine.Platform.Log.Error($"The light could not be baked; lamps stay lit per pixel: {done.Exception?.GetBaseException().Message}");

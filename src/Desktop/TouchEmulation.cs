@@ -2,55 +2,71 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Platform;
-using Engine.UI;
 using Raylib_cs;
 
 namespace Desktop;
 
 /// <summary>
-/// Turns the mouse, the keys and real touch points into the engine's fingers, once per frame, in screen pixels with
-/// y growing upwards. The mouse is finger 0; the movement keys hold a finger on the on-screen stick; the action
-/// keys press the on-screen button assigned to them, as a finger would, only while that button is shown.
+/// Hands the mouse, the keys and real touch points to the engine, once per frame, in screen pixels with y growing
+/// upwards. The mouse is finger 0, and each click counts, however short, where it was made; the keys are reported
+/// as they are, and the scene's bindings turn them into fingers on its stick and buttons.
 /// </summary>
 internal sealed class TouchEmulation
 {
     private const int MouseId = 0;
-    private const int StickId = 1;
-    private const int KeyIdBase = 10;
     private const int TouchIdBase = 100;
 
-    private static readonly (KeyboardKey Key, BoundKey Bound)[] ButtonKeys =
-    [
-        (KeyboardKey.E, BoundKey.Interact), (KeyboardKey.F, BoundKey.PickUp), (KeyboardKey.G, BoundKey.Drop),
-        (KeyboardKey.C, BoundKey.Crouch), (KeyboardKey.Escape, BoundKey.Settings), (KeyboardKey.Space, BoundKey.ItemAction),
-    ];
+    internal static readonly (Key Key, KeyboardKey Raylib)[] Keys = KeyTable();
 
-    private readonly List<KeyBinding> bindings = [];
-    private readonly List<KeyboardStick> sticks = [];
-    private readonly Vector2?[] keyFingers = new Vector2?[ButtonKeys.Length];
+    private readonly MouseButtonLog mouseLog = new();
+    private readonly bool[] keysDown = new bool[Keys.Length];
     private readonly Dictionary<int, Vector2> touches = [];
     private readonly List<int> liftedTouches = [];
     private bool mouseDown;
-    private Vector2? stickFinger;
 
-    public void Poll(EngineHost host)
+    /// <summary>Call once the window is open.</summary>
+    public void Listen() => mouseLog.Listen();
+
+    public void Poll()
     {
         float height = Screen.Height;
         bool touchScreen = Raylib.GetTouchPointCount() > 0 || touches.Count > 0;
         if (touchScreen) PollTouches(height);
         else PollMouse(height);
-        PollStick();
-        PollButtonKeys();
+        PollKeys();
     }
 
     private void PollMouse(float height)
     {
         var m = Raylib.GetMousePosition();
-        var at = new Vector2(m.X, height - m.Y);
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (down || mouseDown) Pointers.Push(MouseId, down, at);
-        mouseDown = down;
+        PushMouse(mouseLog, m, Raylib.IsMouseButtonDown(MouseButton.Left), height);
     }
+
+    /// <summary>
+    /// Each logged change of the button where it happened, then the pointer where it is now while the button is
+    /// held; without a log, the button as it is at this frame.
+    /// </summary>
+    internal void PushMouse(MouseButtonLog log, Vector2 now, bool downNow, float height)
+    {
+        if (log.Listening)
+        {
+            // A drag follows from the next frame: in this one the press must stay where it was made.
+            bool changed = log.Changes.Count > 0;
+            var changes = log.Changes;
+            for (int i = 0; i < changes.Count; i++)
+            {
+                Pointers.Push(MouseId, changes[i].Down, Flip(changes[i].At, height));
+                mouseDown = changes[i].Down;
+            }
+            log.Clear();
+            if (mouseDown && !changed) Pointers.Push(MouseId, true, Flip(now, height));
+            return;
+        }
+        if (downNow || mouseDown) Pointers.Push(MouseId, downNow, Flip(now, height));
+        mouseDown = downNow;
+    }
+
+    private static Vector2 Flip(Vector2 at, float height) => new(at.X, height - at.Y);
 
     private void PollTouches(float height)
     {
@@ -73,69 +89,43 @@ internal sealed class TouchEmulation
         }
     }
 
-    /// <summary>W A S D or the arrows hold a finger on the stick's rim in the keys' direction.</summary>
-    private void PollStick()
+    /// <summary>
+    /// Raylib's queue of pressed keys keeps a press that was released again before this frame, which its key state
+    /// has already forgotten: such a key is reported pressed and released.
+    /// </summary>
+    private void PollKeys()
     {
-        var direction = new Vector2(
-            Axis(KeyboardKey.D, KeyboardKey.Right) - Axis(KeyboardKey.A, KeyboardKey.Left),
-            Axis(KeyboardKey.W, KeyboardKey.Up) - Axis(KeyboardKey.S, KeyboardKey.Down));
-        KeyboardStick? stick = direction == Vector2.Zero ? null : ShownStick();
-        if (stick?.Owner.Get<UIRect>() is not { } rect)
+        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
         {
-            if (stickFinger is { } last) Pointers.Push(StickId, false, last);
-            stickFinger = null;
-            return;
+            int i = IndexOf((KeyboardKey)pressed);
+            if (i < 0 || keysDown[i]) continue;
+            Keyboard.Press(Keys[i].Key);
+            keysDown[i] = true;
         }
-        var r = rect.WorldRect;
-        // Just inside the rim: a finger exactly on it can round to outside the stick's rectangle and miss it.
-        var at = r.Center + Vector2.Normalize(direction) * (MathF.Min(r.Width, r.Height) * 0.45f);
-        Pointers.Push(StickId, true, at);
-        stickFinger = at;
-    }
-
-    private void PollButtonKeys()
-    {
-        for (int i = 0; i < ButtonKeys.Length; i++)
+        for (int i = 0; i < Keys.Length; i++)
         {
-            var key = ButtonKeys[i].Key;
-            if (Raylib.IsKeyPressed(key) && keyFingers[i] is null && ShownButton(ButtonKeys[i].Bound) is { } rect)
-            {
-                var at = rect.WorldRect.Center;
-                Pointers.Push(KeyIdBase + i, true, at);
-                keyFingers[i] = at;
-            }
-            else if (!Raylib.IsKeyDown(key) && keyFingers[i] is { } held)
-            {
-                Pointers.Push(KeyIdBase + i, false, held);
-                keyFingers[i] = null;
-            }
+            if (!keysDown[i] || Raylib.IsKeyDown(Keys[i].Raylib)) continue;
+            Keyboard.Release(Keys[i].Key);
+            keysDown[i] = false;
         }
     }
 
-    private static float Axis(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
-
-    private KeyboardStick? ShownStick()
+    private static int IndexOf(KeyboardKey key)
     {
-        sticks.Clear();
-        Collect(sticks);
-        foreach (var s in sticks)
-            if (s.IsActiveAndEnabled) return s;
-        return null;
+        for (int i = 0; i < Keys.Length; i++)
+            if (Keys[i].Raylib == key) return i;
+        return -1;
     }
 
-    private UIRect? ShownButton(BoundKey key)
+    private static (Key, KeyboardKey)[] KeyTable()
     {
-        bindings.Clear();
-        Collect(bindings);
-        foreach (var b in bindings)
-            if (b.Key == key && b.IsActiveAndEnabled && b.Owner.Get<UIRect>() is { } rect) return rect;
-        return null;
-    }
-
-    private static void Collect<T>(List<T> into) where T : class
-    {
-        var canvases = EngineHost.Current.System<EventSystem>().Canvases;
-        for (int i = canvases.Count - 1; i >= 0; i--)
-            if (canvases[i].IsActiveAndEnabled && canvases[i].IsRoot) canvases[i].Owner.GetAllInChildren(into);
+        var table = new List<(Key, KeyboardKey)>();
+        for (var k = Key.A; k <= Key.Z; k++) table.Add((k, KeyboardKey.A + (k - Key.A)));
+        table.AddRange([
+            (Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter),
+            (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace), (Key.UpArrow, KeyboardKey.Up),
+            (Key.DownArrow, KeyboardKey.Down), (Key.LeftArrow, KeyboardKey.Left), (Key.RightArrow, KeyboardKey.Right),
+        ]);
+        return [.. table];
     }
 }

@@ -30,6 +30,9 @@ public static class GameFlow
     public const string MainMenuButton = "MainMenuButton";
     public const string TryAgainButton = "TryAgainButton";
 
+    /// <summary>The game-over menu's canvas, above every canvas of play (the ending's lies just above it).</summary>
+    public const int ScreenSortOrder = 85;
+
     private static readonly Colour Black = new(0f, 0f, 0f, 1f);
     private static readonly Colour Red = new(1f, 0f, 0f, 1f);
 
@@ -66,6 +69,9 @@ public static class GameFlow
         health.FallDamageThreshold = FallDamageThreshold;
         health.FallDamageAudioClip = GameSounds.Get("sfx_fall_hurt");
         health.DiedAudioClip = GameSounds.Get("sfx_fall_died");
+
+        // Both take over the whole view: nothing of the heads-up display shows through them.
+        foreach (var screen in (ReadOnlySpan<SceneObject>)[gameOver, .. endings]) screen.Add<HidesWhileShown>().Hidden.Add(hud.Hud);
 
         manager.AttemptCountObject = banner;
         manager.AttemptImageObject = attemptImage.Owner;
@@ -119,7 +125,7 @@ public static class GameFlow
 
     private static (SceneObject, Button, Button) GameOverMenu(SceneObject ui, GameManager manager)
     {
-        var canvas = GameHud.MakeCanvas("GameOver", ui, sortOrder: 60, active: true);
+        var canvas = GameHud.MakeCanvas("GameOver", ui, sortOrder: ScreenSortOrder, active: true);
         var panel = FlowWidgets.FullPanel("Panel", canvas, new Colour(0.02f, 0f, 0f, 0.82f), active: false).Owner;
         FlowWidgets.Label("Title", panel, "YOU DIED THREE TIMES", 72f, new Vector2(0f, 200f));
         FlowWidgets.Label("Offer", panel, "Watch an advertisement for one more attempt?", 38f, new Vector2(0f, 90f));
@@ -198,7 +204,7 @@ public static class GameFlow
         camera.ClearColour = new Colour(0.03f, 0.03f, 0.04f);
         cameraObject.Add<AudioListener>();
 
-        var canvas = GameHud.MakeCanvas("EndingCanvas", ending, sortOrder: 70, active: true);
+        var canvas = GameHud.MakeCanvas("EndingCanvas", ending, sortOrder: ScreenSortOrder + 5, active: true);
         var veil = FlowWidgets.FullPanel("Veil", canvas, Black.WithAlpha(0f));
         veil.PointerTarget = false;
         var card = new SceneObject("Card", canvas);

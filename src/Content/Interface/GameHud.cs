@@ -16,25 +16,39 @@ namespace Content.Interface;
 public static class GameHud
 {
     public static readonly Vector2 ReferenceResolution = new(1920, 1080);
+
+    /// <summary>
+    /// The area the heads-up display and the controls are laid out in: any window at least as wide as 4:3 shows it
+    /// at full height, and a narrower or taller one gets more height, never less width. Inside it the controls
+    /// keep clear of each other, of the message line at the top and of the held item, which the camera shows low
+    /// on the right, a little to the right of the middle however wide the window is.
+    /// </summary>
+    public static readonly Vector2 ControlsResolution = new(1440, 1080);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 BottomLeft = Vector2.Zero;
-    private static readonly Vector2 BottomRight = new(1, 0);
+    private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopRight = Vector2.One;
     private static readonly Colour ButtonTint = new(1f, 1f, 1f, 0.85f);
+    // The hands' buttons hang from a line a third of the way up the right edge: the held item, drawn by a camera
+    // that keeps its view's height, takes the same share of the screen's height at any width.
+    private static readonly Vector2 Hands = new(1f, 0.37f);
+    private static readonly Vector2 InteractAt = new(-200, 85);
+    private static readonly Vector2 ItemActionAt = new(-420, 85);
 
     /// <summary>Adds both canvases under the scene's UI object; wires the message line into the manager when given.</summary>
     public static GameHudParts Build(SceneObject ui, MessagesManager? messages = null)
     {
-        var hud = MakeCanvas("HUD", ui, sortOrder: 0, active: true);
+        var hud = MakeCanvas("HUD", ui, sortOrder: 0, active: true, ControlsResolution);
         var crosshair = Widget("Crosshair", hud, Centre, Vector2.Zero, new Vector2(8, 8), Centre);
         Picture(crosshair, Sprites.Dot, Colour.White.WithAlpha(0.6f)).PointerTarget = false;
 
         var line = new SceneObject("MessageLine", hud, active: false);
         var lineRect = line.Add<UIRect>();
-        lineRect.AnchorMin = new Vector2(0.2f, 0.18f);
-        lineRect.AnchorMax = new Vector2(0.8f, 0.18f);
-        lineRect.Pivot = new Vector2(0.5f, 0f);
-        lineRect.SizeDelta = new Vector2(0, 90);
+        lineRect.AnchorMin = new Vector2(0.15f, 1f);
+        lineRect.AnchorMax = new Vector2(0.85f, 1f);
+        lineRect.Pivot = Top;
+        lineRect.AnchoredPosition = new Vector2(0, -150);
+        lineRect.SizeDelta = new Vector2(0, 96);
         Picture(line, Sprites.MessagePanel, new Colour(0, 0, 0, 0.55f)).PointerTarget = false;
         var messageText = Label("Text", line, "", 34f);
         if (messages is not null)
@@ -43,32 +57,36 @@ public static class GameHud
             messages.MessageText = messageText;
         }
 
-        var controls = MakeCanvas("Controls", ui, sortOrder: 10, active: false);
+        var controls = MakeCanvas("Controls", ui, sortOrder: 10, active: false, ControlsResolution);
         var joystick = BuildJoystick(controls);
-        var interact = RoundButton("InteractButton", controls, new Vector2(-220, 330), 150, Sprites.Interact, BoundKey.Interact, shown: false);
-        var pickUp = RoundButton("PickUpButton", controls, new Vector2(-220, 330), 150, Sprites.PickUp, BoundKey.PickUp, shown: false);
-        var drop = RoundButton("DropButton", controls, new Vector2(-220, 520), 110, Sprites.Drop, BoundKey.Drop, shown: false);
-        var crouch = RoundButton("CrouchButton", controls, new Vector2(-400, 160), 120, Sprites.Crouch, BoundKey.Crouch, shown: true);
+        // Moving and crouching under the left thumb; the hands' actions under the right, above the held item.
+        var interact = RoundButton("InteractButton", controls, Hands, InteractAt, 150, Sprites.Interact, Key.E, shown: false);
+        var pickUp = RoundButton("PickUpButton", controls, Hands, InteractAt, 150, Sprites.PickUp, Key.F, shown: false);
+        var drop = RoundButton("DropButton", controls, Hands, InteractAt + new Vector2(0, 180), 110, Sprites.Drop, Key.G, shown: false);
+        var crouch = RoundButton("CrouchButton", controls, BottomLeft, new Vector2(200, 450), 120, Sprites.Crouch, Key.C, shown: true);
         var settings = SettingsButton(controls);
-        var shoot = RoundButton("ShootButton", controls, new Vector2(-420, 360), 170, Sprites.Shoot, BoundKey.ItemAction, shown: false);
+        var shoot = RoundButton("ShootButton", controls, Hands, ItemActionAt, 170, Sprites.Shoot, Key.Space, shown: false);
         var (ammo, ammoText) = Counter("AmmoCount", controls, "Ammo : 1");
         var sprayTrigger = SprayButton(controls);
         var (capacity, capacityText) = Counter("CapacityCount", controls, "Capacity : 100%");
-        var placeButton = RoundButton("PlaceButton", controls, new Vector2(-420, 360), 170, Sprites.Place, BoundKey.ItemAction, shown: false);
-        var throwButton = RoundButton("ThrowButton", controls, new Vector2(-420, 360), 170, Sprites.Throw, BoundKey.ItemAction, shown: false);
+        var placeButton = RoundButton("PlaceButton", controls, Hands, ItemActionAt, 170, Sprites.Place, Key.Space, shown: false);
+        var throwButton = RoundButton("ThrowButton", controls, Hands, ItemActionAt, 170, Sprites.Throw, Key.Space, shown: false);
 
         return new GameHudParts(hud, line, messageText, controls, joystick,
             interact, pickUp, drop, crouch, crouch.Owner.Transform.Find("Icon")!.Owner.Get<Image>()!, settings,
             shoot, ammo, ammoText, sprayTrigger, capacity, capacityText, placeButton, throwButton);
     }
 
-    /// <summary>A screen-space overlay canvas on the reference resolution, scaled with the screen's height.</summary>
-    public static SceneObject MakeCanvas(string name, SceneObject parent, int sortOrder, bool active)
+    /// <summary>
+    /// A screen-space overlay canvas that keeps its reference area (<see cref="ReferenceResolution"/> unless told)
+    /// on the screen: scaled with the screen's height, or with its width when the window is narrower.
+    /// </summary>
+    public static SceneObject MakeCanvas(string name, SceneObject parent, int sortOrder, bool active, Vector2? reference = null)
     {
         var o = new SceneObject(name, parent, active);
         var canvas = o.Add<Canvas>();
-        canvas.ReferenceResolution = ReferenceResolution;
-        canvas.MatchWidthOrHeight = 1f;
+        canvas.ReferenceResolution = reference ?? ReferenceResolution;
+        canvas.Expand = true;
         canvas.SortOrder = sortOrder;
         o.Add<UIRect>();
         return o;
@@ -86,13 +104,17 @@ public static class GameHud
         stick.handleRange = 1f;
         stick.deadZone = 0.1f;
         stick.axisOptions = AxisOptions.Both;
-        o.Add<KeyboardStick>();
+        var keys = o.Add<KeyboardStick>();
+        keys.Up = [Key.W, Key.UpArrow];
+        keys.Down = [Key.S, Key.DownArrow];
+        keys.Left = [Key.A, Key.LeftArrow];
+        keys.Right = [Key.D, Key.RightArrow];
         return stick;
     }
 
-    private static Button RoundButton(string name, SceneObject parent, Vector2 position, float size, Sprite icon, BoundKey key, bool shown)
+    private static Button RoundButton(string name, SceneObject parent, Vector2 anchor, Vector2 position, float size, Sprite icon, Key key, bool shown)
     {
-        var o = Widget(name, parent, BottomRight, position, new Vector2(size, size), Centre, shown);
+        var o = Widget(name, parent, anchor, position, new Vector2(size, size), Centre, shown);
         Picture(o, Sprites.Button, ButtonTint);
         var iconObject = Widget("Icon", o, Centre, Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f), Centre);
         Picture(iconObject, icon, Colour.White).PointerTarget = false;
@@ -104,23 +126,23 @@ public static class GameHud
     {
         var o = Widget("SettingsButton", parent, TopRight, new Vector2(-80, -80), new Vector2(90, 90), Centre);
         Picture(o, Sprites.Settings, ButtonTint);
-        o.Add<KeyBinding>().Key = BoundKey.Settings;
+        o.Add<KeyBinding>().Key = Key.Escape;
         return o.Add<Button>();
     }
 
     private static PointerTrigger SprayButton(SceneObject parent)
     {
-        var o = Widget("SprayButton", parent, BottomRight, new Vector2(-420, 360), new Vector2(170, 170), Centre, active: false);
+        var o = Widget("SprayButton", parent, Hands, ItemActionAt, new Vector2(170, 170), Centre, active: false);
         Picture(o, Sprites.Button, ButtonTint);
         var icon = Widget("Icon", o, Centre, Vector2.Zero, new Vector2(102, 102), Centre);
         Picture(icon, Sprites.Spray, Colour.White).PointerTarget = false;
-        o.Add<KeyBinding>().Key = BoundKey.ItemAction;
+        o.Add<KeyBinding>().Key = Key.Space;
         return o.Add<PointerTrigger>();
     }
 
     private static (SceneObject, Text) Counter(string name, SceneObject parent, string text)
     {
-        var o = Widget(name, parent, BottomRight, new Vector2(-420, 480), new Vector2(300, 50), Centre, active: false);
+        var o = Widget(name, parent, Hands, ItemActionAt + new Vector2(0, 125), new Vector2(240, 50), Centre, active: false);
         return (o, Label("Text", o, text, 34f));
     }
 

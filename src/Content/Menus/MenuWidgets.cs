@@ -23,13 +23,16 @@ internal static class MenuWidgets
 
     public static Sprite Solid => solid.Value;
 
-    /// <summary>A screen-space overlay canvas on the game's reference resolution, scaled with the screen's height.</summary>
+    /// <summary>
+    /// A screen-space overlay canvas that keeps the game's reference area on the screen: scaled with the screen's
+    /// height, or with its width when the window is narrower.
+    /// </summary>
     public static SceneObject Canvas(string name, SceneObject? parent, int sortOrder, bool active)
     {
         var o = new SceneObject(name, parent, active);
         var canvas = o.Add<Engine.UI.Canvas>();
         canvas.ReferenceResolution = GameHud.ReferenceResolution;
-        canvas.MatchWidthOrHeight = 1f;
+        canvas.Expand = true;
         canvas.SortOrder = sortOrder;
         o.Add<UIRect>();
         return o;

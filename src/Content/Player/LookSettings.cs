@@ -16,16 +16,25 @@ public static class LookSettings
     public const float MaximumSensitivity = 5f;
     public const float DefaultSensitivity = 2f;
 
+    /// <summary>The panel's visible frame, behind its widgets.</summary>
+    public const string FrameName = "Frame";
+
     /// <summary>
-    /// The settings canvas with its panel "SettingsMenu", hidden at load, holding the two look widgets; the
-    /// settings menu adds the rest of its widgets to the same panel.
+    /// The settings canvas with its panel "SettingsMenu", hidden at load: a shade over the whole screen with a
+    /// frame in the middle, and the two look widgets; the settings menu adds the rest of its widgets to the same panel.
     /// </summary>
     public static (SceneObject Panel, Slider Sensitivity, Toggle Acceleration) BuildPanel(SceneObject ui)
     {
         var canvas = GameHud.MakeCanvas("Settings", ui, sortOrder: 40, active: true);
+        // The menu covers the whole screen, so neither a finger nor a key reaches the game's controls under it.
         var panel = new SceneObject("SettingsMenu", canvas, active: false);
-        panel.Add<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 640f), new Vector2(0.5f, 0.5f));
-        var back = panel.Add<Image>();
+        panel.Add<UIRect>().Fill();
+        var shade = panel.Add<Image>();
+        shade.Sprite = Sprites.Panel;
+        shade.Colour = new Colour(0f, 0f, 0f, 0.45f);
+        var frame = new SceneObject(FrameName, panel);
+        frame.Add<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 640f), new Vector2(0.5f, 0.5f));
+        var back = frame.Add<Image>();
         back.Sprite = Sprites.Panel;
         back.Colour = new Colour(0.05f, 0.05f, 0.06f, 0.9f);
         var (slider, toggle) = Build(panel);

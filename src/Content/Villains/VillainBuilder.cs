@@ -87,8 +87,8 @@ public static class VillainBuilder
     {
         GameLayers.Apply();
         var root = new SceneObject("Villains");
-        var (first, firstAi, firstSkins) = Villain(root, Brute, player, hud);
-        var (second, secondAi, secondSkins) = Villain(root, Stalker, player, hud);
+        var (first, firstAi, firstSkins) = Villain(root, Brute, player, hud.Controls);
+        var (second, secondAi, secondSkins) = Villain(root, Stalker, player, hud.Controls);
         GameFlow.UseVillains(flow, first, firstAi, second, secondAi);
         SkinsContent.Build(null, (firstSkins.DefaultSkin, firstSkins.AltSkin), (secondSkins.DefaultSkin, secondSkins.AltSkin));
 
@@ -141,8 +141,15 @@ public static class VillainBuilder
         exclusion.Size = new Vector3(area.X1 - area.X0, 1.6f, area.Z1 - area.Z0);
     }
 
+    /// <summary>
+    /// One more villain made as the Brute is, hidden like the scene's own, spawning at the given point: what a crowd
+    /// of villains costs is measured with these.
+    /// </summary>
+    internal static VillienAi AnotherBrute(SceneObject parent, string name, Vector3 spawn, PlayerParts player, SceneObject controls) =>
+        Villain(parent, Brute with { Name = name, Spawn = spawn }, player, controls).Ai;
+
     private static (SceneObject Root, VillienAi Ai, VillainFigure.Parts Figure) Villain(
-        SceneObject parent, Character c, PlayerParts player, GameHudParts hud)
+        SceneObject parent, Character c, PlayerParts player, SceneObject controls)
     {
         var spawn = new SceneObject($"{c.Name}Spawn", parent);
         spawn.Transform.Position = c.Spawn;
@@ -221,7 +228,7 @@ public static class VillainBuilder
         ai.PlayerTransform = player.Player.Transform;
         ai.VillienTransform = root.Transform;
         ai.SpawnTransform = spawn.Transform;
-        ai.MobileControls = hud.Controls;
+        ai.MobileControls = controls;
         ai.Player = player.PlayerParent;
         ai.JumpScareCamera = jumpScare;
         ai.IgnoreMask = SightMask;

@@ -16,12 +16,15 @@ namespace Content.World;
 /// </summary>
 internal sealed class HouseFixtures
 {
-    /// <summary>Where the tools that are always in the house lie, and whether they start held in place.</summary>
+    /// <summary>
+    /// Where the tools that are always in the house lie, and whether they start held in place: the car keys in their
+    /// box, and the battery, which lies within reach of the blast that opens its cellar and must not be flung away.
+    /// </summary>
     private static readonly (HouseTools.ToolPlan Plan, Vector3 Resting, bool Kinematic)[] FixedTools =
     [
         (HouseTools.WheelCrank, new(2.3f, -2.2f, 5.3f), false),
         (HouseTools.CarKey, new(0.45f, 3.8f, 9.0f), true),
-        (HouseTools.CarBattery, new(2.0f, -3f, 8.5f), false),
+        (HouseTools.CarBattery, new(2.0f, -3f, 8.5f), true),
         (HouseTools.CarWheel, new(17.2f, 0f, 1.2f), false),
         (HouseTools.SparkPlugs, new(11.1f, -3f, 9.4f), false),
         (HouseTools.FuelCanister, new(11.5f, -3f, 0.6f), false),

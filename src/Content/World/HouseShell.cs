@@ -84,8 +84,11 @@ internal static class HouseShell
         Box(b, "ClosetBlockEast", new Vector3(10f, y, 8.8f), new Vector3(11.9f, y + CeilingHeight, 10f), HouseSurface.Wood);
 
         // One panel between the two ramps, from the basement floor to rail height upstairs, broken by the slabs it passes.
-        foreach (var (bottom, top) in (ReadOnlySpan<(float, float)>)[(BasementY, y - SlabThickness), (y, UpperY - SlabThickness), (UpperY, UpperY + RailHeight)])
-            Box(b, "StairDivider", new Vector3(DividerWest, bottom, 5.2f), new Vector3(DividerEast, top, 8.8f), HouseSurface.Wood, drawn: true);
+        // Downstairs it stops where the ramp comes within a step or so of the floor: round its end lies the way from
+        // the foot of the stairs into the storage, between the panel and the pit.
+        foreach (var (bottom, top, north) in (ReadOnlySpan<(float, float, float)>)
+                 [(BasementY, y - SlabThickness, 7.9f), (y, UpperY - SlabThickness, 8.8f), (UpperY, UpperY + RailHeight, 8.8f)])
+            Box(b, "StairDivider", new Vector3(DividerWest, bottom, 5.2f), new Vector3(DividerEast, top, north), HouseSurface.Furniture, drawn: true);
 
         // The rail stops short of the chute's top, so one can step off the kitchen floor onto it, and at the east rail.
         Rail(b, "ChuteRailSouth", new Vector3(10.18f, y, 2.6f), new Vector3(1.76f, 0f, 0f));
@@ -166,7 +169,7 @@ internal static class HouseShell
     private static void Rail(List<HouseBlock> b, string name, Vector3 baseCenter, Vector3 span)
     {
         var size = new Vector3(MathF.Max(span.X, RailThickness), RailHeight, MathF.Max(span.Z, RailThickness));
-        b.Add(new HouseBlock(name, baseCenter + new Vector3(0f, RailHeight * 0.5f, 0f), size, Quaternion.Identity, HouseSurface.Wood, Drawn: true));
+        b.Add(new HouseBlock(name, baseCenter + new Vector3(0f, RailHeight * 0.5f, 0f), size, Quaternion.Identity, HouseSurface.Furniture, Drawn: true));
     }
 
     /// <summary>A wall on the line z = at, from x0 to x1, stretched by half its thickness so corners close.</summary>

@@ -7,7 +7,7 @@ namespace Engine.Input;
 /// <summary>
 /// Turns the raw pointers that hosts push (id, down, position) into fingers with phases, start positions, deltas
 /// and taps, once per frame at the start of the frame. Every finger reaches the UI; the touch list that game code
-/// reads holds only fingers that went down while tracking was on.
+/// reads holds only fingers that went down while tracking was on. Keys become fingers on the widgets bound to them.
 /// </summary>
 public sealed class InputSystem : EngineSystem
 {
@@ -17,8 +17,10 @@ public sealed class InputSystem : EngineSystem
     private readonly List<Finger> fingers = [];
     private readonly List<Finger> spare = [];
     private readonly List<RawPointer> pending = [];
+    private readonly List<RawPointer> later = [];
     private readonly List<TouchSample> all = [];
     private readonly List<TouchSample> tracked = [];
+    private readonly KeyFingers keys = new();
 
     public override FramePhase Phase => FramePhase.Input;
 
@@ -56,18 +58,25 @@ public sealed class InputSystem : EngineSystem
         pending.Add(new RawPointer(id, down ? RawKind.Down : RawKind.Up, position));
     }
 
+    public void PushKey(Key key, bool down) => keys.Push(key, down);
+
+    public bool IsKeyDown(Key key) => keys.IsDown(key);
+
     public void Cancel(int id) => pending.Add(new RawPointer(id, RawKind.Cancel, Vector2.Zero));
 
     /// <summary>Where the pointer was last pushed, or where its finger is; null when the pointer is unknown.</summary>
-    public Vector2? LastPosition(int id)
+    public Vector2? LastPosition(int id) => LastIn(pending, id) ?? LastIn(later, id) ?? Find(id)?.Position;
+
+    private static Vector2? LastIn(List<RawPointer> samples, int id)
     {
-        for (int i = pending.Count - 1; i >= 0; i--)
-            if (pending[i].Id == id && pending[i].Kind != RawKind.Cancel) return pending[i].Position;
-        return Find(id)?.Position;
+        for (int i = samples.Count - 1; i >= 0; i--)
+            if (samples[i].Id == id && samples[i].Kind != RawKind.Cancel) return samples[i].Position;
+        return null;
     }
 
     public override void Step()
     {
+        keys.Apply(this);
         for (int i = fingers.Count - 1; i >= 0; i--)
         {
             if (fingers[i].Phase is TouchPhase.Ended or TouchPhase.Canceled)
@@ -88,7 +97,18 @@ public sealed class InputSystem : EngineSystem
                 f.Touched = true;
             }
         }
-        foreach (var raw in pending) Apply(raw);
+        // Samples held back last frame come first; a new press of a pointer whose finger ends this frame waits for
+        // the next one, with the rest of that pointer's samples, so that quick presses each count.
+        if (later.Count > 0)
+        {
+            pending.InsertRange(0, later);
+            later.Clear();
+        }
+        foreach (var raw in pending)
+        {
+            if (Waits(raw)) later.Add(raw);
+            else Apply(raw);
+        }
         pending.Clear();
         foreach (var f in fingers)
             if (!f.Touched && !f.BeganNow) f.Phase = f.Position != f.Previous ? TouchPhase.Moved : TouchPhase.Stationary;
@@ -99,7 +119,16 @@ public sealed class InputSystem : EngineSystem
     {
         fingers.Clear();
         pending.Clear();
+        later.Clear();
+        keys.Clear();
         Publish();
+    }
+
+    private bool Waits(RawPointer raw)
+    {
+        foreach (var w in later)
+            if (w.Id == raw.Id) return true;
+        return raw.Kind == RawKind.Down && Find(raw.Id) is { } f && (f.ReleasePending || f.Phase is TouchPhase.Ended or TouchPhase.Canceled);
     }
 
     private void Apply(RawPointer raw)

@@ -2,8 +2,8 @@ using Engine.Core;
 
 namespace Engine.Input;
 
-/// <summary>On a button's object: the desktop key that presses it, as a finger would, while the button is shown.</summary>
+/// <summary>On a widget's object: the key that presses it, as a finger on its middle would, while the widget is shown.</summary>
 public sealed class KeyBinding : Component
 {
-    public BoundKey Key { get; set; }
+    public Key Key { get; set; }
 }

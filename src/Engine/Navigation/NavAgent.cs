@@ -17,7 +17,7 @@ public sealed class NavAgent : Component
     /// How near its stop the agent counts as there. Its last step lands on the stop only up to float rounding, and
     /// without this margin it would stand a hair short for good, creeping by nothing and never arriving.
     /// </summary>
-    internal const float ArrivalTolerance = 1e-4f;
+    private const float ArrivalTolerance = 1e-4f;
 
     /// <summary>A move of the object by less than this is the agent's own write coming back, not someone's move.</summary>
     private const float MovedTolerance = 1e-4f;

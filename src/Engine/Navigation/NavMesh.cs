@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Mathematics;
 
 namespace Engine.Navigation;
 
@@ -10,7 +11,8 @@ namespace Engine.Navigation;
 /// </summary>
 public sealed class NavMesh
 {
-    private const float Inset = 1e-4f;
+    /// <summary>How far a point on a cell corner is nudged to find the cell it belongs to.</summary>
+    private const float CornerNudge = 1e-3f;
 
     private NavRect[] rects = [];
     private NavPortal[] portals = [];
@@ -183,8 +185,8 @@ public sealed class NavMesh
             ref readonly var rect = ref rects[r];
             if (rect.Component != component) continue;
             float minX = OriginX + rect.X0 * cs, minZ = OriginZ + rect.Z0 * cs;
-            float x = Math.Clamp(p.X, minX + Inset, minX + rect.Width * cs - Inset);
-            float z = Math.Clamp(p.Z, minZ + Inset, minZ + rect.Depth * cs - Inset);
+            float x = Math.Clamp(p.X, minX + NavGrid.Inset, minX + rect.Width * cs - NavGrid.Inset);
+            float z = Math.Clamp(p.Z, minZ + NavGrid.Inset, minZ + rect.Depth * cs - NavGrid.Inset);
             int cx = Math.Clamp((int)((x - minX) / cs), 0, rect.Width - 1);
             int cz = Math.Clamp((int)((z - minZ) / cs), 0, rect.Depth - 1);
             var q = new Vector3(x, Floor[CellSpans[rect.CellBase + cz * rect.Width + cx]], z);
@@ -304,7 +306,8 @@ public sealed class NavMesh
         for (int i = 0; i < linkCount; i++)
         {
             ref readonly var p = ref portals[chain[i]];
-            bool bIsLeft = p.Direction is 0 or 3;
+            // Leaving through +x or -z, the portal's far end along its edge lies to the left of the way forward.
+            bool bIsLeft = p.Direction is NavGrid.PlusX or NavGrid.MinusZ;
             funnelLeft[i + 1] = bIsLeft ? p.B : p.A;
             funnelRight[i + 1] = bIsLeft ? p.A : p.B;
         }
@@ -321,7 +324,7 @@ public sealed class NavMesh
             var pr = funnelRight[i];
             if (Cross(apex, right, pr) >= 0f)
             {
-                if (Same(apex, right) || Cross(apex, left, pr) < 0f)
+                if (SameFromAbove(apex, right) || Cross(apex, left, pr) < 0f)
                 {
                     right = pr;
                     rightIndex = i;
@@ -337,7 +340,7 @@ public sealed class NavMesh
             }
             if (Cross(apex, left, pl) <= 0f)
             {
-                if (Same(apex, left) || Cross(apex, right, pl) > 0f)
+                if (SameFromAbove(apex, left) || Cross(apex, right, pl) > 0f)
                 {
                     left = pl;
                     leftIndex = i;
@@ -357,15 +360,14 @@ public sealed class NavMesh
     private static float Cross(Vector3 apex, Vector3 a, Vector3 b) =>
         (a.X - apex.X) * (b.Z - apex.Z) - (a.Z - apex.Z) * (b.X - apex.X);
 
-    private static bool Same(Vector3 a, Vector3 b) => (a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z) < 1e-10f;
+    /// <summary>The same point seen from above: the funnel works across the floor plane.</summary>
+    private static bool SameFromAbove(Vector3 a, Vector3 b) => V3.ApproxEqual(a with { Y = 0f }, b with { Y = 0f });
 
     private static void AddCorner(List<Vector3> corners, Vector3 p)
     {
-        if (corners.Count > 0 && V3Equal(corners[^1], p)) return;
+        if (corners.Count > 0 && V3.ApproxEqual(corners[^1], p)) return;
         corners.Add(p);
     }
-
-    private static bool V3Equal(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
 
     // ----- surface heights for walking agents -----
 
@@ -375,7 +377,7 @@ public sealed class NavMesh
         int s = SpanInColumn(x, z, nearY);
         if (s >= 0) return s;
         // On a cell corner the point may belong to a neighbouring cell only.
-        const float e = 1e-3f;
+        const float e = CornerNudge;
         s = SpanInColumn(x - e, z - e, nearY);
         if (s < 0) s = SpanInColumn(x + e, z - e, nearY);
         if (s < 0) s = SpanInColumn(x - e, z + e, nearY);
@@ -407,9 +409,11 @@ public sealed class NavMesh
         int col = SpanColumn[span];
         float cx = OriginX + (col % Width + 0.5f) * cs, cz = OriginZ + (col / Width + 0.5f) * cs;
         float fx = (x - cx) / cs, fz = (z - cz) / cs;
-        int sx = Links[span * 4 + (fx >= 0f ? 0 : 1)];
-        int sz = Links[span * 4 + (fz >= 0f ? 2 : 3)];
-        int sxz = sx >= 0 ? Links[sx * 4 + (fz >= 0f ? 2 : 3)] : -1;
+        int towardX = fx >= 0f ? NavGrid.PlusX : NavGrid.MinusX;
+        int towardZ = fz >= 0f ? NavGrid.PlusZ : NavGrid.MinusZ;
+        int sx = Links[NavGrid.Link(span, towardX)];
+        int sz = Links[NavGrid.Link(span, towardZ)];
+        int sxz = sx >= 0 ? Links[NavGrid.Link(sx, towardZ)] : -1;
         float h = Floor[span];
         float hx = sx >= 0 ? Floor[sx] : h;
         float hz = sz >= 0 ? Floor[sz] : h;

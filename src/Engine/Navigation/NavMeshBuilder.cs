@@ -12,11 +12,21 @@ namespace Engine.Navigation;
 /// </summary>
 public sealed class NavMeshBuilder
 {
-    private const float Inset = 1e-4f;
+    /// <summary>Solid intervals of a column closer than this are one: a floor laid on a slab, a step on a stair.</summary>
     private const float MergeGap = 1e-3f;
+
+    /// <summary>Lengths this close count as equal: two surface tops, or a cell's distance from an edge and the agent radius.</summary>
+    private const float SameLength = 1e-4f;
+
+    /// <summary>A surface at just the steepest walkable slope, up to rounding, is still walkable.</summary>
+    private const float SlopeTolerance = 1e-4f;
+
+    /// <summary>A box turned so that its axes lie within this cosine of the world's is taken as turned by right angles only.</summary>
+    private const float AxisAlignedCosine = 0.99999f;
+
+    /// <summary>A triangle whose doubled area is below this is a sliver with no normal.</summary>
+    private const float DegenerateArea = 1e-12f;
     private const long MaxColumns = 16_000_000;
-    private static readonly int[] Dx = [1, -1, 0, 0];
-    private static readonly int[] Dz = [0, 0, 1, -1];
 
     private readonly NavMeshSettings settings;
     private readonly float cs;
@@ -39,7 +49,7 @@ public sealed class NavMeshBuilder
         this.settings = settings;
         cs = settings.CellSize;
         if (!(cs > 0f)) throw new ArgumentOutOfRangeException(nameof(settings), "The cell size must be positive.");
-        minUp = MathF.Cos(settings.MaxSlope * MathF.PI / 180f) - 1e-4f;
+        minUp = MathF.Cos(settings.MaxSlope * MathF.PI / 180f) - SlopeTolerance;
     }
 
     public static NavMesh Bake(IEnumerable<NavSourceBox> boxes, NavMeshSettings settings) => Bake(boxes, [], settings);
@@ -123,13 +133,13 @@ public sealed class NavMeshBuilder
     {
         var up = Vector3.Transform(Vector3.UnitY, q);
         var right = Vector3.Transform(Vector3.UnitX, q);
-        return MathF.Abs(up.Y) > 0.99999f && (MathF.Abs(right.X) > 0.99999f || MathF.Abs(right.Z) > 0.99999f);
+        return MathF.Abs(up.Y) > AxisAlignedCosine && (MathF.Abs(right.X) > AxisAlignedCosine || MathF.Abs(right.Z) > AxisAlignedCosine);
     }
 
 
-    private int CellMin(float v, float origin) => Math.Max(0, (int)MathF.Floor((v - origin + Inset) / cs));
-    private int CellMaxX(float v) => Math.Min(width - 1, (int)MathF.Ceiling((v - originX - Inset) / cs) - 1);
-    private int CellMaxZ(float v) => Math.Min(depth - 1, (int)MathF.Ceiling((v - originZ - Inset) / cs) - 1);
+    private int CellMin(float v, float origin) => Math.Max(0, (int)MathF.Floor((v - origin + NavGrid.Inset) / cs));
+    private int CellMaxX(float v) => Math.Min(width - 1, (int)MathF.Ceiling((v - originX - NavGrid.Inset) / cs) - 1);
+    private int CellMaxZ(float v) => Math.Min(depth - 1, (int)MathF.Ceiling((v - originZ - NavGrid.Inset) / cs) - 1);
 
     private void RasterizeBox(NavSourceBox b)
     {
@@ -159,13 +169,14 @@ public sealed class NavMeshBuilder
             var local = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
             c[i] = b.Center + Vector3.Transform(local, b.Rotation);
         }
+        // The six faces, each as its four corners in turn.
         ReadOnlySpan<int> faces = [0, 1, 3, 2, 4, 6, 7, 5, 0, 4, 5, 1, 2, 3, 7, 6, 0, 2, 6, 4, 1, 5, 7, 3];
-        for (int f = 0; f < 6; f++)
+        for (int f = 0; f < faces.Length; f += 4)
         {
-            var p0 = c[faces[f * 4]];
-            var p1 = c[faces[f * 4 + 1]];
-            var p2 = c[faces[f * 4 + 2]];
-            var p3 = c[faces[f * 4 + 3]];
+            var p0 = c[faces[f]];
+            var p1 = c[faces[f + 1]];
+            var p2 = c[faces[f + 2]];
+            var p3 = c[faces[f + 3]];
             float faceUp = MathF.Abs(V3Normal(p0, p1, p2).Y);
             Accumulate(p0, p1, p2, faceUp, x0, z0, w, d, bottom, top, up);
             Accumulate(p0, p2, p3, faceUp, x0, z0, w, d, bottom, top, up);
@@ -194,7 +205,7 @@ public sealed class NavMeshBuilder
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
             {
-                if (!ClipExtent(t.A, t.B, t.C, x, z, poly, scratch, out float lo, out float hi, steep ? -Inset : Inset)) continue;
+                if (!ClipExtent(t.A, t.B, t.C, x, z, poly, scratch, out float lo, out float hi, steep ? -NavGrid.Inset : NavGrid.Inset)) continue;
                 intervals.Add(new Interval { Column = z * width + x, Bottom = lo, Top = hi, TopUp = faceUp });
             }
     }
@@ -211,11 +222,11 @@ public sealed class NavMeshBuilder
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
             {
-                if (!ClipExtent(a, b, c, x, z, poly, scratch, out float lo, out float hi, Inset)) continue;
+                if (!ClipExtent(a, b, c, x, z, poly, scratch, out float lo, out float hi, NavGrid.Inset)) continue;
                 int k = (z - bz) * w + (x - bx);
                 bottom[k] = MathF.Min(bottom[k], lo);
-                if (hi > top[k] + 1e-4f) { top[k] = hi; up[k] = faceUp; }
-                else if (hi >= top[k] - 1e-4f) { top[k] = MathF.Max(top[k], hi); up[k] = MathF.Max(up[k], faceUp); }
+                if (hi > top[k] + SameLength) { top[k] = hi; up[k] = faceUp; }
+                else if (hi >= top[k] - SameLength) { top[k] = MathF.Max(top[k], hi); up[k] = MathF.Max(up[k], faceUp); }
             }
     }
 
@@ -223,7 +234,7 @@ public sealed class NavMeshBuilder
     {
         var n = Vector3.Cross(b - a, c - a);
         float l = n.Length();
-        return l > 1e-12f ? n / l : Vector3.Zero;
+        return l > DegenerateArea ? n / l : Vector3.Zero;
     }
 
     /// <summary>The height range of the part of a triangle over one cell, shrunk (or grown) by inset.</summary>
@@ -305,8 +316,8 @@ public sealed class NavMeshBuilder
                 if (next.Bottom <= cur.Top + MergeGap)
                 {
                     cur.WalkTop = MathF.Max(cur.WalkTop, next.WalkTop);
-                    if (next.Top > cur.Top + 1e-4f) { cur.Top = next.Top; cur.TopUp = next.TopUp; }
-                    else if (next.Top >= cur.Top - 1e-4f) { cur.Top = MathF.Max(cur.Top, next.Top); cur.TopUp = MathF.Max(cur.TopUp, next.TopUp); }
+                    if (next.Top > cur.Top + SameLength) { cur.Top = next.Top; cur.TopUp = next.TopUp; }
+                    else if (next.Top >= cur.Top - SameLength) { cur.Top = MathF.Max(cur.Top, next.Top); cur.TopUp = MathF.Max(cur.TopUp, next.TopUp); }
                 }
                 else
                 {
@@ -359,16 +370,16 @@ public sealed class NavMeshBuilder
 
     private void Link()
     {
-        links = new int[floor.Length * 4];
+        links = new int[floor.Length * NavGrid.Directions];
         for (int s = 0; s < floor.Length; s++)
         {
             int col = spanColumn[s];
             int x = col % width, z = col / width;
-            for (int dir = 0; dir < 4; dir++)
+            for (int dir = 0; dir < NavGrid.Directions; dir++)
             {
-                links[s * 4 + dir] = -1;
+                links[NavGrid.Link(s, dir)] = -1;
                 if (removed[s]) continue;
-                int nx = x + Dx[dir], nz = z + Dz[dir];
+                int nx = x + NavGrid.StepX(dir), nz = z + NavGrid.StepZ(dir);
                 if (nx < 0 || nz < 0 || nx >= width || nz >= depth) continue;
                 int ncol = nz * width + nx;
                 float best = float.MaxValue;
@@ -381,14 +392,14 @@ public sealed class NavMeshBuilder
                     if (step < best)
                     {
                         best = step;
-                        links[s * 4 + dir] = n;
+                        links[NavGrid.Link(s, dir)] = n;
                     }
                 }
             }
         }
     }
 
-    private int LinkOf(int s, int dir) => s < 0 ? -1 : links[s * 4 + dir];
+    private int LinkOf(int s, int dir) => s < 0 ? -1 : links[NavGrid.Link(s, dir)];
 
     private void Erode()
     {
@@ -397,7 +408,7 @@ public sealed class NavMeshBuilder
         for (int s = 0; s < n; s++)
         {
             bool border = false;
-            for (int dir = 0; dir < 4; dir++) border |= links[s * 4 + dir] < 0;
+            for (int dir = 0; dir < NavGrid.Directions; dir++) border |= links[NavGrid.Link(s, dir)] < 0;
             dist[s] = border ? 0f : float.MaxValue;
         }
         const float diagonal = 1.41421356f;
@@ -405,22 +416,22 @@ public sealed class NavMeshBuilder
         for (int s = 0; s < n; s++)
         {
             if (removed[s]) continue;
-            int w = LinkOf(s, 1), south = LinkOf(s, 3);
+            int w = LinkOf(s, NavGrid.MinusX), south = LinkOf(s, NavGrid.MinusZ);
             if (w >= 0) dist[s] = MathF.Min(dist[s], dist[w] + 1f);
-            if (LinkOf(w, 3) is var sw and >= 0) dist[s] = MathF.Min(dist[s], dist[sw] + diagonal);
+            if (LinkOf(w, NavGrid.MinusZ) is var sw and >= 0) dist[s] = MathF.Min(dist[s], dist[sw] + diagonal);
             if (south >= 0) dist[s] = MathF.Min(dist[s], dist[south] + 1f);
-            if (LinkOf(south, 0) is var se and >= 0) dist[s] = MathF.Min(dist[s], dist[se] + diagonal);
+            if (LinkOf(south, NavGrid.PlusX) is var se and >= 0) dist[s] = MathF.Min(dist[s], dist[se] + diagonal);
         }
         for (int s = n - 1; s >= 0; s--)
         {
             if (removed[s]) continue;
-            int e = LinkOf(s, 0), north = LinkOf(s, 2);
+            int e = LinkOf(s, NavGrid.PlusX), north = LinkOf(s, NavGrid.PlusZ);
             if (e >= 0) dist[s] = MathF.Min(dist[s], dist[e] + 1f);
-            if (LinkOf(e, 2) is var ne and >= 0) dist[s] = MathF.Min(dist[s], dist[ne] + diagonal);
+            if (LinkOf(e, NavGrid.PlusZ) is var ne and >= 0) dist[s] = MathF.Min(dist[s], dist[ne] + diagonal);
             if (north >= 0) dist[s] = MathF.Min(dist[s], dist[north] + 1f);
-            if (LinkOf(north, 1) is var nw and >= 0) dist[s] = MathF.Min(dist[s], dist[nw] + diagonal);
+            if (LinkOf(north, NavGrid.MinusX) is var nw and >= 0) dist[s] = MathF.Min(dist[s], dist[nw] + diagonal);
         }
-        float keep = settings.AgentRadius - 1e-4f;
+        float keep = settings.AgentRadius - SameLength;
         for (int s = 0; s < n; s++)
             if ((dist[s] + 0.5f) * cs < keep) removed[s] = true;
     }
@@ -442,9 +453,9 @@ public sealed class NavMeshBuilder
             {
                 int v = stack.Pop();
                 members.Add(v);
-                for (int dir = 0; dir < 4; dir++)
+                for (int dir = 0; dir < NavGrid.Directions; dir++)
                 {
-                    int u = links[v * 4 + dir];
+                    int u = links[NavGrid.Link(v, dir)];
                     if (u < 0 || removed[u] || label[u] >= 0) continue;
                     label[u] = s;
                     stack.Push(u);
@@ -477,16 +488,16 @@ public sealed class NavMeshBuilder
         }
         meshStart[columns] = meshFloor.Count;
         int n = meshFloor.Count;
-        var meshLinks = new int[n * 4];
+        var meshLinks = new int[n * NavGrid.Directions];
         var meshColumn = new int[n];
         for (int s = 0; s < floor.Length; s++)
         {
             if (newIndex[s] < 0) continue;
             meshColumn[newIndex[s]] = spanColumn[s];
-            for (int dir = 0; dir < 4; dir++)
+            for (int dir = 0; dir < NavGrid.Directions; dir++)
             {
-                int l = links[s * 4 + dir];
-                meshLinks[newIndex[s] * 4 + dir] = l >= 0 ? newIndex[l] : -1;
+                int l = links[NavGrid.Link(s, dir)];
+                meshLinks[NavGrid.Link(newIndex[s], dir)] = l >= 0 ? newIndex[l] : -1;
             }
         }
 
@@ -503,7 +514,8 @@ public sealed class NavMeshBuilder
             int id = rects.Count;
             row.Clear();
             row.Add(s);
-            for (int e = meshLinks[s * 4]; e >= 0 && spanRect[e] < 0 && row.Count < cap; e = meshLinks[e * 4]) row.Add(e);
+            for (int e = meshLinks[NavGrid.Link(s, NavGrid.PlusX)]; e >= 0 && spanRect[e] < 0 && row.Count < cap; e = meshLinks[NavGrid.Link(e, NavGrid.PlusX)])
+                row.Add(e);
             int cellBase = cells.Count;
             int rows = 0;
             while (true)
@@ -516,8 +528,8 @@ public sealed class NavMeshBuilder
                 bool ok = true;
                 for (int i = 0; i < row.Count && ok; i++)
                 {
-                    int up = meshLinks[row[i] * 4 + 2];
-                    ok = up >= 0 && spanRect[up] < 0 && (i == 0 || meshLinks[next[i - 1] * 4] == up);
+                    int up = meshLinks[NavGrid.Link(row[i], NavGrid.PlusZ)];
+                    ok = up >= 0 && spanRect[up] < 0 && (i == 0 || meshLinks[NavGrid.Link(next[i - 1], NavGrid.PlusX)] == up);
                     if (ok) next.Add(up);
                 }
                 if (!ok) break;
@@ -534,7 +546,7 @@ public sealed class NavMeshBuilder
         for (int r = 0; r < rectArray.Length; r++)
         {
             rectArray[r].PortalStart = portals.Count;
-            for (int dir = 0; dir < 4; dir++) AddPortals(mesh, rectArray, r, dir, portals);
+            for (int dir = 0; dir < NavGrid.Directions; dir++) AddPortals(mesh, rectArray, r, dir, portals);
             rectArray[r].PortalCount = portals.Count - rectArray[r].PortalStart;
         }
         LabelComponents(rectArray, portals);
@@ -545,7 +557,7 @@ public sealed class NavMeshBuilder
     private static void AddPortals(NavMesh mesh, NavRect[] rects, int r, int dir, List<NavPortal> portals)
     {
         var rect = rects[r];
-        bool alongZ = dir < 2; // an x-facing side runs along z
+        bool alongZ = NavGrid.FacesX(dir);
         int length = alongZ ? rect.Depth : rect.Width;
         int runStart = -1, runTo = -1;
         for (int i = 0; i <= length; i++)
@@ -553,10 +565,10 @@ public sealed class NavMeshBuilder
             int to = -1;
             if (i < length)
             {
-                int cx = alongZ ? (dir == 0 ? rect.Width - 1 : 0) : i;
-                int cz = alongZ ? i : (dir == 2 ? rect.Depth - 1 : 0);
+                int cx = alongZ ? (dir == NavGrid.PlusX ? rect.Width - 1 : 0) : i;
+                int cz = alongZ ? i : (dir == NavGrid.PlusZ ? rect.Depth - 1 : 0);
                 int span = mesh.CellSpans[rect.CellBase + cz * rect.Width + cx];
-                int neighbour = mesh.Links[span * 4 + dir];
+                int neighbour = mesh.Links[NavGrid.Link(span, dir)];
                 to = neighbour >= 0 ? mesh.SpanRect[neighbour] : -1;
             }
             if (to == runTo) continue;
@@ -568,20 +580,20 @@ public sealed class NavMeshBuilder
 
     private static NavPortal MakePortal(NavMesh mesh, NavRect rect, int dir, int first, int last, int from, int to)
     {
-        bool alongZ = dir < 2;
+        bool alongZ = NavGrid.FacesX(dir);
         float cs = mesh.CellSize;
         Vector3 a, b;
         if (alongZ)
         {
-            int cx = dir == 0 ? rect.Width - 1 : 0;
-            float x = mesh.OriginX + (rect.X0 + (dir == 0 ? rect.Width : 0)) * cs;
+            int cx = dir == NavGrid.PlusX ? rect.Width - 1 : 0;
+            float x = mesh.OriginX + (rect.X0 + (dir == NavGrid.PlusX ? rect.Width : 0)) * cs;
             a = new Vector3(x, EdgeHeight(mesh, rect, cx, first, dir), mesh.OriginZ + (rect.Z0 + first) * cs);
             b = new Vector3(x, EdgeHeight(mesh, rect, cx, last, dir), mesh.OriginZ + (rect.Z0 + last + 1) * cs);
         }
         else
         {
-            int cz = dir == 2 ? rect.Depth - 1 : 0;
-            float z = mesh.OriginZ + (rect.Z0 + (dir == 2 ? rect.Depth : 0)) * cs;
+            int cz = dir == NavGrid.PlusZ ? rect.Depth - 1 : 0;
+            float z = mesh.OriginZ + (rect.Z0 + (dir == NavGrid.PlusZ ? rect.Depth : 0)) * cs;
             a = new Vector3(mesh.OriginX + (rect.X0 + first) * cs, EdgeHeight(mesh, rect, first, cz, dir), z);
             b = new Vector3(mesh.OriginX + (rect.X0 + last + 1) * cs, EdgeHeight(mesh, rect, last, cz, dir), z);
         }
@@ -591,7 +603,7 @@ public sealed class NavMeshBuilder
     private static float EdgeHeight(NavMesh mesh, NavRect rect, int cx, int cz, int dir)
     {
         int span = mesh.CellSpans[rect.CellBase + cz * rect.Width + cx];
-        int neighbour = mesh.Links[span * 4 + dir];
+        int neighbour = mesh.Links[NavGrid.Link(span, dir)];
         return neighbour >= 0 ? (mesh.Floor[span] + mesh.Floor[neighbour]) * 0.5f : mesh.Floor[span];
     }
 

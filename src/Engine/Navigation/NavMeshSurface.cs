@@ -24,7 +24,7 @@ public sealed class NavMeshSurface : Component
         var boxes = new List<NavSourceBox>();
         var triangles = new List<NavSourceTriangle>();
         NavSourceCollector.Collect(Owner.Scene, IgnoredLayers, boxes, triangles);
-        Mesh = NavMeshBuilder.Bake(boxes, triangles, Settings);
+        Mesh = EngineHost.Current.System<NavigationSystem>().Bake(boxes, triangles, Settings);
         NavMesh.Current = Mesh;
     }
 

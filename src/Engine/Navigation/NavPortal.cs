@@ -4,7 +4,7 @@ namespace Engine.Navigation;
 
 /// <summary>
 /// A stretch of shared edge through which one rectangle leads into another. A is the end with the lower
-/// coordinate along the edge; Direction is the way out of the owning rectangle (0 +x, 1 -x, 2 +z, 3 -z).
+/// coordinate along the edge; Direction is the way out of the owning rectangle, one of <see cref="NavGrid"/>'s four.
 /// </summary>
 internal struct NavPortal
 {

@@ -4,8 +4,8 @@ using Engine.Core;
 namespace Engine.Navigation;
 
 /// <summary>
-/// What the desktop host draws when asked to show navigation: the outlines of the walkable rectangles and the
-/// path each agent follows. Data only; drawing is the host's.
+/// What the desktop host draws when asked to show navigation: the outlines of the walkable rectangles, the path
+/// each agent follows and the obstacles in their way. Data only; drawing is the host's.
 /// </summary>
 public static class NavigationDebug
 {
@@ -48,5 +48,24 @@ public static class NavigationDebug
     public static void AgentLines(List<NavLine> into)
     {
         foreach (var agent in EngineHost.Current.System<NavigationSystem>().Agents) PathLines(agent, into);
+    }
+
+    /// <summary>Adds the footprint of every switched-on obstacle, at the foot of its box.</summary>
+    public static void ObstacleLines(List<NavLine> into)
+    {
+        foreach (var obstacle in EngineHost.Current.System<NavigationSystem>().Obstacles)
+        {
+            var t = obstacle.Transform;
+            var half = obstacle.Size * 0.5f;
+            Vector3 Corner(float x, float z) => t.TransformPoint(obstacle.Center + new Vector3(x, -half.Y, z));
+            var a = Corner(-half.X, -half.Z);
+            var b = Corner(half.X, -half.Z);
+            var c = Corner(half.X, half.Z);
+            var d = Corner(-half.X, half.Z);
+            into.Add(new NavLine(a, b));
+            into.Add(new NavLine(b, c));
+            into.Add(new NavLine(c, d));
+            into.Add(new NavLine(d, a));
+        }
     }
 }

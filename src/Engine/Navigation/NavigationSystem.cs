@@ -13,6 +13,7 @@ public sealed class NavigationSystem : EngineSystem
     private readonly List<NavAgent> agents = [];
     private readonly List<NavObstacle> obstacles = [];
     private NavMesh? mesh;
+    private (NavSourceBox[] Boxes, NavSourceTriangle[] Triangles, NavMeshSettings Settings, NavMesh Mesh)? lastBake;
 
     public override FramePhase Phase => FramePhase.Navigation;
 
@@ -52,7 +53,32 @@ public sealed class NavigationSystem : EngineSystem
         agents.Clear();
         obstacles.Clear();
         mesh = null;
+        lastBake = null;
     }
+
+    /// <summary>
+    /// Bakes walkable space, or hands back the last bake when the level is the same: a scene loaded again (the
+    /// next attempt) collects the very same sources, and its bake is the slowest part of the load.
+    /// </summary>
+    internal NavMesh Bake(List<NavSourceBox> boxes, List<NavSourceTriangle> triangles, NavMeshSettings settings)
+    {
+        if (lastBake is { } last && Same(last.Settings, settings) && boxes.SequenceEqual(last.Boxes) && triangles.SequenceEqual(last.Triangles))
+            return last.Mesh;
+        var baked = NavMeshBuilder.Bake(boxes, triangles, settings);
+        lastBake = ([.. boxes], [.. triangles], Copy(settings), baked);
+        return baked;
+    }
+
+    private static bool Same(NavMeshSettings a, NavMeshSettings b) =>
+        a.AgentRadius == b.AgentRadius && a.AgentHeight == b.AgentHeight && a.MaxSlope == b.MaxSlope && a.StepHeight == b.StepHeight
+        && a.CellSize == b.CellSize && a.TargetTolerance == b.TargetTolerance && a.MinIslandArea == b.MinIslandArea
+        && a.MaxRegionCells == b.MaxRegionCells && a.Bounds == b.Bounds;
+
+    private static NavMeshSettings Copy(NavMeshSettings s) => new()
+    {
+        AgentRadius = s.AgentRadius, AgentHeight = s.AgentHeight, MaxSlope = s.MaxSlope, StepHeight = s.StepHeight, CellSize = s.CellSize,
+        TargetTolerance = s.TargetTolerance, MinIslandArea = s.MinIslandArea, MaxRegionCells = s.MaxRegionCells, Bounds = s.Bounds,
+    };
 
     internal void Register(NavAgent agent)
     {

@@ -59,7 +59,7 @@ public static class Log
     }
 
     /// <summary>Writes how often each line was repeated since its last count, and forgets every line.</summary>
-    public static void FlushRepeats()
+    internal static void FlushRepeats()
     {
         List<(LogLevel Level, string Line)> counts = [];
         lock (gate)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Rendering;
 
@@ -19,7 +20,6 @@ public sealed class LightBaker
     // lamp's own shade and cord do not.
     private const float SurfaceOffset = 0.02f;
     private const float LampClearance = 0.15f;
-    private const int MaxCuts = 48;
     private const int BlockSize = 128;
 
     private readonly List<(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World)> statics = [];
@@ -45,7 +45,41 @@ public sealed class LightBaker
             float cone = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f);
             baker.lamps.Add(new Lamp(l.Kind, t.Position, t.Forward, l.Colour.Rgb * l.Intensity, l.Range, cone));
         }
-        return baker.statics.Count == 0 ? null : baker;
+        if (baker.statics.Count == 0) return null;
+        baker.Fingerprint = baker.Fingerprinted();
+        return baker;
+    }
+
+    /// <summary>
+    /// Sums up what the bake depends on: the same scene loaded again gives the same number, and its last bake can
+    /// serve again (<see cref="Reuse"/>).
+    /// </summary>
+    public long Fingerprint { get; private set; }
+
+    /// <summary>The earlier bake for the renderers captured now, when it was made from the very same scene.</summary>
+    public BakedLight? Reuse(BakedLight? earlier)
+    {
+        if (earlier is null || earlier.Fingerprint != Fingerprint || earlier.InOrder.Count != statics.Count) return null;
+        var surfaces = new Dictionary<MeshRenderer, IReadOnlyList<BakedMesh>>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < statics.Count; i++) surfaces[statics[i].Renderer] = earlier.InOrder[i];
+        return new BakedLight(surfaces, earlier.InOrder, earlier.Probes, Fingerprint);
+    }
+
+    private long Fingerprinted()
+    {
+        var hash = new HashCode();
+        foreach (var (_, mesh, world) in statics)
+        {
+            hash.AddBytes(MemoryMarshal.AsBytes(mesh.Positions));
+            hash.AddBytes(MemoryMarshal.AsBytes(mesh.Normals));
+            hash.AddBytes(MemoryMarshal.AsBytes(mesh.Uvs));
+            hash.AddBytes(MemoryMarshal.AsBytes(mesh.Colours));
+            hash.AddBytes(MemoryMarshal.AsBytes(mesh.Indices));
+            hash.Add(world);
+        }
+        foreach (var lamp in lamps) hash.Add(lamp);
+        // Two halves hashed apart make a chance match between different scenes all but impossible.
+        return ((long)hash.ToHashCode() << 32) | (uint)HashCode.Combine(statics.Count, lamps.Count, statics.Sum(s => s.Mesh.VertexCount));
     }
 
     public BakedLight Bake()
@@ -65,9 +99,14 @@ public sealed class LightBaker
         var occluders = new OcclusionTree(triangles);
 
         var surfaces = new Dictionary<MeshRenderer, IReadOnlyList<BakedMesh>>(ReferenceEqualityComparer.Instance);
+        var inOrder = new List<IReadOnlyList<BakedMesh>>();
         foreach (var (renderer, mesh, world) in statics)
-            surfaces[renderer] = Light(mesh, world, occluders);
-        return new BakedLight(surfaces, Probes(min, max, occluders));
+        {
+            var lit = Light(mesh, world, occluders);
+            surfaces[renderer] = lit;
+            inOrder.Add(lit);
+        }
+        return new BakedLight(surfaces, inOrder, Probes(min, max, occluders), Fingerprint);
     }
 
     private List<BakedMesh> Light(Mesh mesh, Matrix4x4 world, OcclusionTree occluders)
@@ -75,7 +114,7 @@ public sealed class LightBaker
         Matrix4x4.Invert(world, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var baked = new List<BakedMesh>();
-        foreach (var fine in Subdivide(mesh, world))
+        foreach (var fine in MeshSubdivision.Cut(mesh, world, VertexSpacing))
         {
             var light = new Vector3[fine.VertexCount];
             Parallel.For(0, (light.Length + BlockSize - 1) / BlockSize, block =>
@@ -159,136 +198,4 @@ public sealed class LightBaker
         }
         return !occluders.Blocked(from, to);
     }
-
-    /// <summary>
-    /// The mesh cut finer, no edge much longer than <see cref="VertexSpacing"/> in the world, in meshes that keep
-    /// within the vertex limit. Quads (two triangles sharing a diagonal, as the mesh builder makes them) become a
-    /// grid cut along each side as far as that side needs; other triangles become a triangular grid.
-    /// </summary>
-    internal static IReadOnlyList<Mesh> Subdivide(Mesh mesh, Matrix4x4 world)
-    {
-        var cut = new Cutter(mesh, world);
-        var idx = mesh.Indices;
-        for (int t = 0; t < idx.Length; t += 3)
-        {
-            if (t + 5 < idx.Length && idx[t + 3] == idx[t] && idx[t + 4] == idx[t + 2])
-            {
-                cut.Quad(idx[t], idx[t + 1], idx[t + 2], idx[t + 5]);
-                t += 3;
-            }
-            else cut.Triangle(idx[t], idx[t + 1], idx[t + 2]);
-        }
-        return cut.Finish();
-    }
-
-    private sealed class Cutter(Mesh mesh, Matrix4x4 world)
-    {
-        private readonly List<Vector3> positions = [];
-        private readonly List<Vector3> normals = [];
-        private readonly List<Vector2> uvs = [];
-        private readonly List<Colour> colours = [];
-        private readonly List<ushort> indices = [];
-        private readonly List<Mesh> meshes = [];
-
-        public IReadOnlyList<Mesh> Finish()
-        {
-            Flush();
-            return meshes;
-        }
-
-        /// <summary>Corners a, b, c, d in order round the quad.</summary>
-        public void Quad(int a, int b, int c, int d)
-        {
-            int across = Cuts(a, b, d, c), down = Cuts(a, d, b, c);
-            Reserve((across + 1) * (down + 1));
-            int first = positions.Count;
-            for (int j = 0; j <= down; j++)
-                for (int i = 0; i <= across; i++)
-                {
-                    float u = i / (float)across, v = j / (float)down;
-                    Vertex((1f - u) * (1f - v), a, u * (1f - v), b, u * v, c, (1f - u) * v, d);
-                }
-            for (int j = 0; j < down; j++)
-                for (int i = 0; i < across; i++)
-                {
-                    int k = first + j * (across + 1) + i;
-                    Add(k, k + 1, k + across + 2);
-                    Add(k, k + across + 2, k + across + 1);
-                }
-        }
-
-        public void Triangle(int a, int b, int c)
-        {
-            int cuts = Math.Max(Cuts(a, b, a, c), Cuts(b, c, b, c));
-            Reserve((cuts + 1) * (cuts + 2) / 2);
-            int first = positions.Count;
-            // Row r runs from corner a towards c; along a row, towards b.
-            for (int r = 0; r <= cuts; r++)
-                for (int k = 0; k <= cuts - r; k++)
-                {
-                    float u = k / (float)cuts, v = r / (float)cuts;
-                    Vertex(1f - u - v, a, u, b, v, c, 0f, c);
-                }
-            for (int r = 0; r < cuts; r++)
-            {
-                int row = first + RowStart(r, cuts), next = first + RowStart(r + 1, cuts);
-                for (int k = 0; k < cuts - r; k++)
-                {
-                    Add(row + k, row + k + 1, next + k);
-                    if (k < cuts - r - 1) Add(row + k + 1, next + k + 1, next + k);
-                }
-            }
-        }
-
-        /// <summary>Cuts for the longer of two edges, each given by its two corners.</summary>
-        private int Cuts(int a, int b, int c, int d)
-        {
-            var p = mesh.Positions;
-            float length = MathF.Max(
-                Vector3.Distance(Vector3.Transform(p[a], world), Vector3.Transform(p[b], world)),
-                Vector3.Distance(Vector3.Transform(p[c], world), Vector3.Transform(p[d], world)));
-            return Math.Clamp((int)MathF.Ceiling(length / VertexSpacing - 0.25f), 1, MaxCuts);
-        }
-
-        private void Vertex(float wa, int a, float wb, int b, float wc, int c, float wd, int d)
-        {
-            var p = mesh.Positions;
-            var n = mesh.Normals;
-            var uv = mesh.Uvs;
-            var col = mesh.Colours;
-            positions.Add(p[a] * wa + p[b] * wb + p[c] * wc + p[d] * wd);
-            normals.Add(Vector3.Normalize(n[a] * wa + n[b] * wb + n[c] * wc + n[d] * wd));
-            uvs.Add(uv[a] * wa + uv[b] * wb + uv[c] * wc + uv[d] * wd);
-            colours.Add(new Colour(
-                col[a].R * wa + col[b].R * wb + col[c].R * wc + col[d].R * wd,
-                col[a].G * wa + col[b].G * wb + col[c].G * wc + col[d].G * wd,
-                col[a].B * wa + col[b].B * wb + col[c].B * wc + col[d].B * wd,
-                col[a].A * wa + col[b].A * wb + col[c].A * wc + col[d].A * wd));
-        }
-
-        private void Add(int a, int b, int c)
-        {
-            indices.Add((ushort)a);
-            indices.Add((ushort)b);
-            indices.Add((ushort)c);
-        }
-
-        private void Reserve(int vertices)
-        {
-            if (positions.Count + vertices > Mesh.MaxVertices) Flush();
-        }
-
-        private void Flush()
-        {
-            if (positions.Count == 0) return;
-            meshes.Add(new Mesh(mesh.Name, [.. positions], [.. normals], [.. uvs], [.. colours], [.. indices]));
-            positions.Clear();
-            normals.Clear();
-            uvs.Clear();
-            colours.Clear();
-            indices.Clear();
-        }
-    }
-
-    private static int RowStart(int r, int cuts) => r * (cuts + 1) - r * (r - 1) / 2;
 }

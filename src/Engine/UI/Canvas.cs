@@ -25,6 +25,12 @@ public sealed class Canvas : Component
     /// <summary>0 scales with the screen's width, 1 with its height; in between blends the two.</summary>
     public float MatchWidthOrHeight { get; set; } = 1f;
 
+    /// <summary>
+    /// Keeps the whole reference area on the screen instead: the scale follows the screen's width or its height,
+    /// whichever fits the reference more tightly, so a tall window gets more canvas height and never less width.
+    /// </summary>
+    public bool Expand { get; set; }
+
     public int SortOrder { get; set; }
 
     internal int RegistrationOrder { get; set; }
@@ -35,6 +41,7 @@ public sealed class Canvas : Component
         {
             var reference = ReferenceResolution;
             if (reference.X <= 0f || reference.Y <= 0f) return 1f;
+            if (Expand) return MathF.Min(Screen.Width / reference.X, Screen.Height / reference.Y);
             float logWidth = MathF.Log2(Screen.Width / reference.X);
             float logHeight = MathF.Log2(Screen.Height / reference.Y);
             float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);

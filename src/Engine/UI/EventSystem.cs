@@ -100,7 +100,8 @@ public sealed class EventSystem : EngineSystem
 
     private void Down(TouchSample f)
     {
-        var hit = HitTest(f.Position);
+        // Where the finger went down, even if it has moved since within the same sample.
+        var hit = HitTest(f.StartPosition);
         if (hit is null) return;
         var press = sparePresses.Count > 0 ? sparePresses[^1] : new Press();
         if (sparePresses.Count > 0) sparePresses.RemoveAt(sparePresses.Count - 1);
@@ -110,8 +111,8 @@ public sealed class EventSystem : EngineSystem
         press.UpTarget = Nearest<IPointerUpHandler>(hit);
         press.ClickTarget = Nearest<IPointerClickHandler>(hit);
         press.Data.PointerId = f.PointerId;
-        press.Data.Position = f.Position;
-        press.Data.PressPosition = f.Position;
+        press.Data.Position = f.StartPosition;
+        press.Data.PressPosition = f.StartPosition;
         press.Data.Delta = Vector2.Zero;
         presses.Add(press);
         Deliver<IPointerDownHandler>(press.DownTarget, press.Data);

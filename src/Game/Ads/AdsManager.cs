@@ -271,15 +271,8 @@ public sealed class AdsManager : Component
         catch (Exception e) { Log.Error($"A rewarded-ad answer failed: {e}"); }
     }
 
-    private static void RaiseInitializationComplete(bool success)
-    {
-        if (State.OnInitializationComplete is not { } handlers) return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try { ((Action<bool>)handler)(success); }
-            catch (Exception e) { Log.Error($"An ads initialisation handler failed: {e}"); }
-        }
-    }
+    private static void RaiseInitializationComplete(bool success) =>
+        Handlers.InvokeEach(State.OnInitializationComplete, success, "An ads initialisation handler");
 
     // The service and what it learnt live as long as the host that runs the game: a new host starts with none.
     private static SharedState State => HostServices.Get<SharedState>();

@@ -1,4 +1,3 @@
-using Engine.Audio;
 using Engine.Core;
 using Engine.Platform;
 using Engine.Rendering;
@@ -6,7 +5,6 @@ using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Ads;
-using Game.Audio;
 using Game.Common;
 using Game.Menus;
 using Game.Player;
@@ -156,17 +154,17 @@ public sealed class GameManager : Component
         var state = State;
         if (ImportantTickTimer >= ImportantTickPeriod)
         {
-            RaiseEach(state.ImportantTick, ref state.ImportantTickCache);
+            RaiseEach(state.ImportantTick);
             ImportantTickTimer = 0f;
         }
         else if (TickTimer >= TickPeriod)
         {
-            RaiseEach(state.Tick, ref state.TickCache);
+            RaiseEach(state.Tick);
             TickTimer = 0f;
         }
         else if (LateTickTimer >= LateTickPeriod)
         {
-            RaiseEach(state.LateTick, ref state.LateTickCache);
+            RaiseEach(state.LateTick);
             LateTickTimer = 0f;
         }
     }
@@ -356,11 +354,11 @@ public sealed class GameManager : Component
         entries[Rng.Range(0, entries.Count)]?.SetActive(true);
     }
 
-    internal static void RaiseNewAttemptStarted() => RaiseEach(State.OnNewAttemptStarted, ref State.NewAttemptCache);
+    internal static void RaiseNewAttemptStarted() => RaiseEach(State.OnNewAttemptStarted);
 
     internal static void RaiseDataLoaded()
     {
-        RaiseEach(State.OnDataLoaded, ref State.DataLoadedCache);
+        RaiseEach(State.OnDataLoaded);
         HasDataLoaded = true;
     }
 
@@ -375,32 +373,8 @@ public sealed class GameManager : Component
         public GameManager? Instance;
         public Action? ImportantTick, Tick, LateTick, OnNewAttemptStarted, OnDataLoaded;
         public bool IsPreRegistrationSkinsEnabled, HasDataLoaded;
-        // Each event keeps the handler array of its current list, so a raise allocates nothing until the list changes.
-        public HandlerCache ImportantTickCache, TickCache, LateTickCache, NewAttemptCache, DataLoadedCache;
     }
 
-    private struct HandlerCache
-    {
-        public Action? Source;
-        public Delegate[] Handlers;
-    }
-
-    /// <summary>
-    /// Calls each handler of the list as it stood when the raise began. A failing handler is logged and the
-    /// others still run: a handler left behind by a destroyed object must not stop the game's clock.
-    /// </summary>
-    private static void RaiseEach(Action? list, ref HandlerCache cache)
-    {
-        if (list is null) return;
-        if (!ReferenceEquals(cache.Source, list))
-        {
-            cache.Source = list;
-            cache.Handlers = list.GetInvocationList();
-        }
-        foreach (var handler in cache.Handlers)
-        {
-            try { ((Action)handler)(); }
-            catch (Exception e) { Engine.Platform.Log.Error($"A game event handler failed: {e}"); }
-        }
-    }
+    // A handler left behind by a destroyed object must not stop the game's clock.
+    private static void RaiseEach(Action? list) => Handlers.InvokeEach(list, "A game event handler");
 }

@@ -27,20 +27,15 @@ public static class PreferenceKeys
     public const int MaxDifficulty = 4;
     public const int MaxChoice = 2;
 
-    /// <summary>An integer key, clamped to the given range.</summary>
-    public static int ReadInt(string key, int fallback, int min, int max) => Math.Clamp(Prefs.GetInt(key, fallback), min, max);
+    /// <summary>An integer key, clamped to the given range; a clamped value is logged once a run.</summary>
+    public static int ReadInt(string key, int fallback, int min, int max) => Prefs.GetInt(key, fallback, min, max);
 
     /// <summary>A 0-or-1 key: anything but 1 counts as 0.</summary>
-    public static int ReadFlag(string key) => Prefs.GetInt(key, 0) == 1 ? 1 : 0;
+    public static int ReadFlag(string key) => Prefs.GetFlag(key) ? 1 : 0;
 
     /// <summary>A quality level inside the engine's levels.</summary>
     public static int ReadQualityLevel() => ReadInt(QualityLevel, DefaultQualityLevel, 0, Math.Max(0, Quality.Names.Count - 1));
 
-    /// <summary>A real key, clamped to the given range; a stored value that is not a number gives the default.</summary>
-    public static float ReadFloat(string key, float fallback, float min, float max)
-    {
-        float v = Prefs.GetFloat(key, fallback);
-        if (!float.IsFinite(v)) v = fallback;
-        return Math.Clamp(v, MathF.Min(min, max), MathF.Max(min, max));
-    }
+    /// <summary>A real key, clamped to the given range; the store holds only finite reals.</summary>
+    public static float ReadFloat(string key, float fallback, float min, float max) => Prefs.GetFloat(key, fallback, min, max);
 }

@@ -69,13 +69,11 @@ public sealed class PlayerMovement : Component, IControllerHitReceiver
 
     protected override void OnCreated()
     {
-        float sensitivity = Prefs.GetFloat(SensitivityKey, DefaultSensitivity);
-        if (SensitivitySlider is not null)
-        {
-            // A stored value outside the slider's range (an edited file) would otherwise stay in force unseen.
-            sensitivity = Math.Clamp(sensitivity, SensitivitySlider.Min, SensitivitySlider.Max);
-            SensitivitySlider.Value = sensitivity;
-        }
+        // A stored value outside the slider's range (an edited file) would otherwise stay in force unseen.
+        float sensitivity = SensitivitySlider is null
+            ? Prefs.GetFloat(SensitivityKey, DefaultSensitivity)
+            : Prefs.GetFloat(SensitivityKey, DefaultSensitivity, SensitivitySlider.Min, SensitivitySlider.Max);
+        if (SensitivitySlider is not null) SensitivitySlider.Value = sensitivity;
         MaxCameraSensitivity = sensitivity;
 
         CameraAcceleration = Prefs.GetInt(CameraAccelerationKey, 0) == 1;

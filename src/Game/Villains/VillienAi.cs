@@ -301,7 +301,8 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
         yield return Wait.Seconds(RandomWait(AverageIdleTime));
 
         if (NavigationMeshAgent is not null) NavigationMeshAgent.Speed = MovementSpeed;
-        if (State is not (ChasingState or KnockedOutState))
+        // A catch or a spray since the wait began owns the villain now; its own end decides what comes next.
+        if (State is not (ChasingState or KnockedOutState or StaticState))
         {
             State = WalkingState;
             PlayIfSilent(BreathingSound);
@@ -335,17 +336,24 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
     /// <summary>Brings the villain back at its spawn point, standing and walking, whatever state it was left in.</summary>
     public void Respawn()
     {
-        if (VillienTransform is not null && SpawnTransform is not null) VillienTransform.Position = SpawnTransform.Position;
-        SetAgentEnabled(false);
-        foreach (var body in RagDollRigidBody)
-            if (Alive(body) && !body.IsKinematic) Settle(body);
-
-        if (AnimationController is not null) AnimationController.Enabled = true;
+        StandAtSpawn();
         GotPepperSprayed = false;
         SetTrigger(IdleTrigger);
         ResetTrigger(WalkTrigger);
         ResetTrigger(JumpScareTrigger);
+    }
 
+    /// <summary>
+    /// On its feet at the spawn point and walking to a new patrol point, at the end of a knock-out and at a respawn.
+    /// The agent is switched on again there, so it stands where it was put, free to move and with no path.
+    /// </summary>
+    private void StandAtSpawn()
+    {
+        if (VillienTransform is not null && SpawnTransform is not null) VillienTransform.Position = SpawnTransform.Position;
+        SetAgentEnabled(false);
+        foreach (var body in RagDollRigidBody)
+            if (Alive(body) && !body.IsKinematic) Settle(body);
+        if (AnimationController is not null) AnimationController.Enabled = true;
         if (Alive(MainCollider)) MainCollider.Enabled = true;
         SetAgentEnabled(true);
 
@@ -399,20 +407,7 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
         }
         yield return Wait.Seconds(KnockOutTime);
 
-        if (VillienTransform is not null && SpawnTransform is not null) VillienTransform.Position = SpawnTransform.Position;
-        SetAgentEnabled(true);
-        NavigationMeshAgent?.ResetPath();
-        foreach (var body in RagDollRigidBody)
-            if (Alive(body)) Settle(body);
-        if (AnimationController is not null) AnimationController.Enabled = true;
-        if (Alive(MainCollider)) MainCollider.Enabled = true;
-
-        State = WalkingState;
-        CanChangeDestination = true;
-        SetDestination();
-        if (NavigationMeshAgent is not null) NavigationMeshAgent.Speed = MovementSpeed;
-        Resubscribe();
-        ToggleAlignment(true);
+        StandAtSpawn();
     }
 
     private IEnumerator<IWait?> PepperSprayed()

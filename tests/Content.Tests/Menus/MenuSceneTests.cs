@@ -148,7 +148,7 @@ public sealed class MenuSceneTests : IDisposable
         {
             var systems = new SceneObject("Systems");
             var controls = new SceneObject("Controls");
-            controls.Add<Canvas>().ReferenceResolution = Interface.GameHud.ReferenceResolution;
+            controls.Add<Canvas>().ReferenceResolution = global::Content.Interface.GameHud.ReferenceResolution;
             controls.Add<UIRect>();
             var button = new SceneObject("SettingsButton", controls);
             button.Add<UIRect>().Place(new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(-80, -80), new System.Numerics.Vector2(90, 90));

@@ -74,4 +74,24 @@ public class NavMeshSurfaceTests
 
         Assert.Null(NavMesh.Current);
     }
+
+    [Fact]
+    public void The_same_level_loaded_again_keeps_its_bake_and_a_changed_one_bakes_anew()
+    {
+        using var host = new HeadlessHost();
+        host.Start("House", s => BuildScene(s));
+        var first = NavMesh.Current;
+
+        host.Start("House", s => BuildScene(s));
+        Assert.Same(first, NavMesh.Current);
+
+        host.Start("House", s =>
+        {
+            BuildScene(s);
+            Box("Cupboard", new Vector3(1, 0, 1), new Vector3(2, 1, 2));
+        });
+        Assert.NotSame(first, NavMesh.Current);
+        Assert.True(first!.SamplePosition(new Vector3(1.5f, 0f, 1.5f), out _, 0.05f));
+        Assert.False(NavMesh.Current!.SamplePosition(new Vector3(1.5f, 0f, 1.5f), out _, 0.05f));
+    }
 }

@@ -115,4 +115,22 @@ public class NavObstacleTests
         Assert.Null(agent.BlockedBy);
         Assert.True(agent.RemainingDistance <= agent.StoppingDistance);
     }
+
+    [Fact]
+    public void The_overlay_outlines_a_switched_on_leaf_at_its_foot_and_nothing_once_it_is_off()
+    {
+        var (host, _, leaf) = Doorway(new Vector3(2f, 0f, 5f));
+        using var __ = host;
+        var lines = new List<NavLine>();
+
+        NavigationDebug.ObstacleLines(lines);
+        Assert.Equal(4, lines.Count);
+        Assert.All(lines, l => Assert.Equal(0f, l.From.Y, 1e-4f));
+        Assert.Equal(2f * (1.1f + 2f * LeafHalfThickness), lines.Sum(l => Vector3.Distance(l.From, l.To)), 1e-3f);
+
+        leaf.Enabled = false;
+        lines.Clear();
+        NavigationDebug.ObstacleLines(lines);
+        Assert.Empty(lines);
+    }
 }

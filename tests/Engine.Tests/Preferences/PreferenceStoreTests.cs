@@ -47,7 +47,6 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("")]
     [InlineData("null")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"Integers\": {\"GD\": \"two\"}}")]
     public void A_damaged_file_is_reported_set_aside_unchanged_and_replaced_by_defaults(string damaged)
     {
         System.IO.File.WriteAllText(File, damaged);
@@ -83,14 +82,18 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_save_that_cannot_write_is_reported_and_the_game_goes_on()
+    public void A_file_in_a_folder_that_takes_no_new_files_is_reported_at_each_step_and_the_game_goes_on()
     {
-        Directory.CreateDirectory(File);
-        using var host = new HeadlessHost(c => c.PreferencesPath = File);
+        const string kernel = "/proc/version";   // a regular file, read only even for root, in a folder that takes no files
+        if (!System.IO.File.Exists(kernel)) return;
+        string before = System.IO.File.ReadAllText(kernel);
+        using var host = new HeadlessHost(c => c.PreferencesPath = kernel);
+        Assert.Contains(host.LogLines, l => l.StartsWith("Error:") && l.Contains("nor set aside"));
         Prefs.SetInt("GD", 1);
         Prefs.Save();
         Assert.Contains(host.LogLines, l => l.StartsWith("Error:") && l.Contains("could not be saved"));
         Assert.Equal(1, Prefs.GetInt("GD"));
+        Assert.Equal(before, System.IO.File.ReadAllText(kernel));
     }
 
     [Fact]

@@ -24,6 +24,23 @@ public sealed class LayoutTests
         Assert.Equal(expected, canvas.ScaleFactor, 4);
     }
 
+    [Theory]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(3840, 1080, 1f)]    // wider than the reference: matched to the height
+    [InlineData(1080, 1080, 0.75f)] // narrower: matched to the width, and the canvas grows taller
+    [InlineData(720, 1280, 0.5f)]
+    public void An_expanding_canvas_keeps_the_whole_reference_area_on_screen(int width, int height, float expected)
+    {
+        using var host = new HeadlessHost();
+        host.Start("S", _ => { });
+        Screen.SetSize(width, height);
+        var canvas = new SceneObject("C").Add<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1440, 1080);
+        canvas.Expand = true;
+
+        Assert.Equal(expected, canvas.ScaleFactor, 4);
+    }
+
     [Fact]
     public void Anchors_pivot_and_position_place_a_rectangle_in_screen_pixels_scaled_by_the_canvas()
     {

@@ -101,6 +101,29 @@ public sealed class PointerDeliveryTests
         Assert.Empty(clicks);
     }
 
+    [Theory]
+    [InlineData(500f, 1)]   // slid a little within the button
+    [InlineData(900f, 0)]   // slid off it
+    public void A_press_that_moves_before_its_first_frame_presses_where_it_went_down(float liftedAtX, int expectedClicks)
+    {
+        using var host = new HeadlessHost();
+        Recorder recorder = null!;
+        int clicks = 0;
+        host.Start("S", _ =>
+        {
+            var widget = UiFixture.Widget("W", UiFixture.Canvas(), new Vector2(500, 300), new Vector2(150, 150));
+            recorder = widget.Add<Recorder>();
+            widget.Add<Button>().Click.AddListener(() => clicks++);
+        });
+
+        Fingers.Down(0, new Vector2(460, 300));
+        Fingers.Up(0, new Vector2(liftedAtX, 300));
+        host.Step(frames: 3);
+
+        Assert.Equal(["down 460", "up " + liftedAtX], recorder.Events);
+        Assert.Equal(expectedClicks, clicks);
+    }
+
     [Fact]
     public void A_release_away_from_the_button_does_not_click_but_still_reaches_its_up_handler()
     {

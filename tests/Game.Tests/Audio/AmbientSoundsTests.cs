@@ -1,7 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
 using Engine.Testing;
-using Engine.Timing;
 using Game.Audio;
 using Game.Flow;
 
@@ -111,8 +110,8 @@ public sealed class AmbientSoundsTests
     {
         using var f = new Fixture();
         f.Ambient.UpdateChaseState(true);
-        f.Ambient.UpdateChaseState(true);
         f.Host.RunFor(0.5f);
+        // Halfway through the fade-in: the fade goes with the heartbeat.
         GameManager.RaiseNewAttemptStarted();
         Assert.Equal(0, f.Ambient.ChaseCount);
         Assert.False(f.Heart.IsPlaying);

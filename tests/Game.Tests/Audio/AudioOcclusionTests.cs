@@ -124,10 +124,12 @@ public sealed class AudioOcclusionTests
         Assert.Equal(after, f.Filter.CutoffFrequency);
     }
 
-    [Fact]
-    public void An_inactive_listener_opens_the_filter_and_easing_resumes_from_there()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void An_inactive_listener_opens_the_filter_and_easing_resumes_from_there(float lerpSpeed)
     {
-        using var f = new Fixture(lerpSpeed: 0f);
+        using var f = new Fixture(lerpSpeed);
         f.Listener.SetActive(false);
         f.NextLateTick();
         Assert.Equal(5000f, f.Filter.CutoffFrequency);
@@ -137,6 +139,21 @@ public sealed class AudioOcclusionTests
         f.Listener.SetActive(true);
         f.NextLateTick();
         Assert.Equal(3000f, f.Filter.CutoffFrequency);
+    }
+
+    [Fact]
+    public void The_line_runs_from_the_source_to_the_listener_wherever_the_two_stand()
+    {
+        using var f = new Fixture(lerpSpeed: 1f);
+        f.Occlusion.Transform.Position = new Vector3(10, 0, 0);
+        f.Listener.Transform.Position = new Vector3(10, 0, 10);
+        f.Wall.Transform.Position = new Vector3(10, 0, 5);
+        f.NextLateTick();
+        Assert.Equal(1000f, f.Filter.CutoffFrequency);
+
+        f.Wall.Transform.Position = new Vector3(0, 0, 5);
+        f.NextLateTick();
+        Assert.Equal(5000f, f.Filter.CutoffFrequency);
     }
 
     [Fact]
@@ -155,8 +172,10 @@ public sealed class AudioOcclusionTests
         f.Wall.SetActive(false);
         f.NextLateTick();
         f.Occlusion.Enabled = false;
+        f.Wall.SetActive(true);
         f.NextLateTick();
         Assert.Equal(5000f, f.Filter.CutoffFrequency);
+        f.Wall.SetActive(false);
         f.Occlusion.Enabled = true;
         Assert.Equal(1000f, f.Filter.CutoffFrequency);
         f.NextLateTick();

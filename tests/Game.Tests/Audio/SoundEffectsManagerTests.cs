@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Testing;
-using Engine.Timing;
 using Game.Audio;
 
 namespace Game.Tests.Audio;
@@ -43,12 +42,20 @@ public sealed class SoundEffectsManagerTests
     }
 
     [Theory]
-    [InlineData(6f, true)]
-    [InlineData(6.001f, false)]
-    public void A_sound_beyond_its_maximum_distance_makes_no_object(float distance, bool made)
+    // the sound's offset from the player, and whether it is made
+    [InlineData(0f, 0f, 6f, true)]
+    [InlineData(0f, 0f, 6.001f, false)]
+    [InlineData(6f, 0f, 0f, true)]
+    [InlineData(-6.001f, 0f, 0f, false)]
+    [InlineData(0f, 6f, 0f, true)]
+    [InlineData(0f, 6.001f, 0f, false)]
+    [InlineData(3.5f, -3.5f, 3.5f, false)]
+    public void A_sound_beyond_its_maximum_distance_makes_no_object(float x, float y, float z, bool made)
     {
         using var f = new Fixture();
-        f.Play(new Vector3(0, 0, distance));
+        f.Player.Position = new Vector3(10, 2, -4);
+        var at = f.Player.Position + new Vector3(x, y, z);
+        f.Play(at);
         Assert.Equal(made ? 1 : 0, f.Made.Count);
         Assert.Equal(made ? 1 : 0, f.Host.Engine.System<AudioSystem>().PlayingCount);
         if (made)
@@ -56,7 +63,7 @@ public sealed class SoundEffectsManagerTests
             var s = f.Made[0];
             Assert.True(s.IsPlaying);
             Assert.Equal((1f, 1f, 6f, 3f, Rolloff.Linear), (s.Volume, s.SpatialBlend, s.MaxDistance, s.MinDistance, s.Rolloff));
-            Assert.Equal(new Vector3(0, 0, distance), s.Transform.Position);
+            Assert.Equal(at, s.Transform.Position);
         }
     }
 

@@ -116,11 +116,13 @@ public sealed class GameManagerTickTests : IDisposable
     [Fact]
     public void A_failing_handler_is_logged_and_the_handlers_after_it_still_run_and_the_timer_resets()
     {
+        host.Engine.Config.RethrowErrors = false;   // as in the game, where a failure is logged and play goes on
         GameManager.ImportantTick += Fails;
         GameManager.ImportantTick += Important;
         host.Step(0.1f, frames: 2);
         Assert.Equal(["important@1", "important@2"], heard);
-        Assert.Equal(2, host.LogLines.Count(l => l.StartsWith("Error:") && l.Contains("handler of a destroyed object")));
+        Assert.Equal(["Error: A game event handler failed", "Error: Repeated 1 more time: A game event handler failed"],
+            host.LogLines.Where(l => l.Contains("handler of a destroyed object")).Select(l => l[..l.IndexOf(" failed", StringComparison.Ordinal)] + " failed"));
     }
 
     [Fact]

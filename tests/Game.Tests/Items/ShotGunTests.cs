@@ -94,6 +94,7 @@ public sealed class ShotGunTests
         var first = world.AmmoBox(new Vector3(1f, 1f, 1f));
         var second = world.AmmoBox(new Vector3(2f, 1f, 1f));
         world.Hold(gun);
+        Assert.Equal("Ammo", first.ActionName);
 
         first.Interact(world.Player, world.Interaction.PickedUpTool);
         world.Step();

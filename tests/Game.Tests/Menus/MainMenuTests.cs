@@ -149,6 +149,8 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(wantQuality, quality.Value);
         Assert.Equal(wantSkins, skins.IsOn);
         Assert.True(terms.ActiveSelf);
+        var clamped = host.LogLines.Where(l => l.StartsWith("Warning: The preference")).Select(l => l.Split('"')[1]);
+        Assert.Equal(["AOTOS", "ECM", "GD", "PRSE", "QL", "VC"], clamped.Order());   // one line per key
     }
 
     [Fact]

@@ -96,6 +96,20 @@ public sealed class SettingsMenuTests : IDisposable
     }
 
     [Fact]
+    public void A_lock_held_before_the_menu_opened_is_still_held_after_it_closes()
+    {
+        Start();
+        Rig.Movement.DisableMovement(true); // a fall hurt under way
+
+        menu.ToggleSettingsMenu(true);
+        menu.ToggleSettingsMenu(false);
+
+        Assert.Equal(1, Rig.Movement.MovementLockers);
+        Rig.Movement.EnableMovement(true, false);
+        Assert.Equal(0, Rig.Movement.MovementLockers);
+    }
+
+    [Fact]
     public void Opening_lets_go_of_the_look_finger_but_keeps_the_view_the_look_speed_and_the_crouch()
     {
         Start();
@@ -182,5 +196,7 @@ public sealed class SettingsMenuTests : IDisposable
         Assert.Equal(3.5f, Prefs.GetFloat("Sensitivity", 0f));
         Assert.Equal(1, Prefs.GetInt("CAAC", 0));
         Assert.Equal(before, Rig.Movement.MaxCameraSensitivity);
+        Rig.AccelerationToggle.IsOn = false;
+        Assert.Equal(0, Prefs.GetInt("CAAC", 1));
     }
 }

@@ -116,6 +116,24 @@ public sealed class AlignToFloorTests : IDisposable
     }
 
     [Theory]
+    // frame time, and the share of the way to the slope it eases: ten times half the frame time
+    [InlineData(0.02f, 0.1f)]
+    [InlineData(0.05f, 0.25f)]
+    [InlineData(0.1f, 0.5f)]
+    public void Each_frame_eases_the_model_part_of_the_way_in_proportion_to_the_frame_time(float frame, float share)
+    {
+        Build(0, () => Ground(20));
+        host.RunFor(1f);
+        align.Toggle(true);
+
+        host.Step(frame);
+
+        var target = Rot.LookRotation(V3.Normalized(V3.ProjectOnPlane(Vector3.UnitZ, SlopeNormal(20))), SlopeNormal(20));
+        var expected = Rot.Slerp(Quaternion.Identity, target, share);
+        Assert.True(MathF.Abs(Quaternion.Dot(model.Transform.LocalRotation, expected)) > 0.99999f);
+    }
+
+    [Theory]
     [InlineData(GameLayers.Villain, true, false)]
     [InlineData(GameLayers.Player, true, false)]
     [InlineData(GameLayers.Villain, false, true)]   // an unnamed layer adds nothing to the mask

@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Timing;
 using Game.Common;
+using Game.Flow;
 using Game.Villains;
 
 namespace Game.Tests.Villains;
@@ -107,6 +108,25 @@ public sealed class NoiseTests
         Hit(noise);
         Assert.Single(w.Sounds);
     }
+
+    [Fact]
+    public void A_source_that_has_cooled_down_leaves_no_handler_on_the_late_tick()
+    {
+        using var w = World();
+        var noise = Source(w, new Vector3(0f, 0f, -3f));
+        int before = LateTickHandlers();
+
+        for (int i = 0; i < 3; i++)
+        {
+            Hit(noise);
+            Assert.Equal(before + 1, LateTickHandlers());
+            w.RunFor(1f);
+            Assert.False(noise.IsCoolingDown);
+            Assert.Equal(before, LateTickHandlers());
+        }
+    }
+
+    private static int LateTickHandlers() => GameManager.LateTickHandlers?.GetInvocationList().Length ?? 0;
 
     [Fact]
     public void A_source_destroyed_while_it_cools_down_leaves_no_handler_behind()

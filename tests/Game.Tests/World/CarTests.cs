@@ -20,6 +20,7 @@ public sealed class CarTests
         car.PartPlaced();
         Assert.Equal(6, car.Owner.Layer);
         Assert.True(car.InteractCollider.Enabled);
+        Assert.Equal("", car.ActionName);
 
         car.PartPlaced();
         Assert.Equal(5, car.PlacedParts);

@@ -110,6 +110,7 @@ public sealed class PhysicalLockTests
         Assert.All(c.Pieces, p => Assert.True(EngineObject.Alive(p) && p.Get<RigidBody>()!.IsKinematic && !p.Get<Noise>()!.Enabled));
         Assert.Empty(c.Scene.Sounds);
         Assert.True(c.Lock.Enabled);
+        Assert.Equal("", c.Lock.ActionName);
         c.Cut(null);
         Assert.Equal("A padlocked chain.", c.Scene.Shown);
     }
