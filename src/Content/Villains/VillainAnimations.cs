@@ -8,9 +8,9 @@ namespace Content.Villains;
 /// The villains' animation controller "VillainController": idle, walk, run, the pepper-spray stagger and the jump
 /// scare, on the jointed skeleton. The walk and the run are made by solving each leg for a foot path that stays
 /// flat on the floor through the stance and moves backward at the clip's own speed, so the villain's gait
-/// component can play them at the rate its real speed asks and the feet never slide. Every clip keys every bone,
-/// so the pose the rag doll left is gone the moment the controller is switched on again; no clip moves the
-/// root or the model, which the agent and the ground alignment own.
+/// component can play them at the rate its real speed asks and the feet never slide. Every clip turns every bone,
+/// so the pose the rag doll left is gone the moment the controller is switched on again (the rag doll puts the
+/// bones back in their places); no clip moves the root or the model, which the agent and the ground alignment own.
 /// </summary>
 public static class VillainAnimations
 {
@@ -271,7 +271,8 @@ public static class VillainAnimations
         for (int b = 0; b < VillainFigure.Bones.Length; b++)
         {
             int bone = b;
-            Keys(clip, $"{Model}/{VillainFigure.Bones[b]}", poses, length, p => p.Offset[bone], p => p.Turn[bone]);
+            // Every bone is turned; only the pelvis is moved, the others keep their place on their parents.
+            Keys(clip, $"{Model}/{VillainFigure.Bones[b]}", poses, length, b == 0 ? p => p.Offset[bone] : null, p => p.Turn[bone]);
         }
         var mouth = new Keyframe[poses.Length];
         for (int k = 0; k < poses.Length; k++) mouth[k] = new Keyframe(k * length / keys, new Vector3(1f, poses[k].Mouth, 1f));
@@ -279,18 +280,11 @@ public static class VillainAnimations
         return clip;
     }
 
-    private static void Keys(AnimationClip clip, string path, Pose[] poses, float length, Func<Pose, Vector3> offset, Func<Pose, Vector3> turn)
+    private static void Keys(AnimationClip clip, string path, Pose[] poses, float length, Func<Pose, Vector3>? offset, Func<Pose, Vector3> turn)
     {
         int keys = poses.Length - 1;
-        var positions = new Keyframe[poses.Length];
-        var rotations = new Keyframe[poses.Length];
-        for (int k = 0; k < poses.Length; k++)
-        {
-            positions[k] = new Keyframe(k * length / keys, offset(poses[k]));
-            rotations[k] = new Keyframe(k * length / keys, turn(poses[k]));
-        }
-        clip.Position(path, positions);
-        clip.Rotation(path, rotations);
+        if (offset is not null) clip.Position(path, [.. poses.Select((p, k) => new Keyframe(k * length / keys, offset(p)))]);
+        clip.Rotation(path, [.. poses.Select((p, k) => new Keyframe(k * length / keys, turn(p)))]);
     }
 
     private static float Wrap(float v) => v - MathF.Floor(v);

@@ -110,7 +110,8 @@ internal static class VillainFigure
         var first = FigureLooks.Dress(root, DefaultSkinName, b, defaultLook, active: true);
         var second = FigureLooks.Dress(root, AltSkinName, b, altLook, active: false);
         root.Add<FigureWardrobe>().Skins.AddRange([first.Get<FigureSkin>()!, second.Get<FigureSkin>()!]);
-        root.Add<RagDoll>().Bodies.AddRange(bodies);
+        var ragDoll = root.Add<RagDoll>();
+        foreach (var body in bodies) ragDoll.Add(body);
         return new Parts(root, bodies, first, second);
     }
 

@@ -71,6 +71,10 @@ public sealed class VillainFigureTests : IDisposable
         Assert.True(Vector3.Distance(new Vector3(pelvis.Position.X, 0f, pelvis.Position.Z), new Vector3(feet.X, 0f, feet.Z)) < 0.5f);
         Assert.InRange(pelvis.Position.Y - feet.Y, 0.75f, 1.05f);
         Assert.True(Tilt(chest) < 20f, $"back on its feet the chest leans {Tilt(chest)}°");
+        // Every bone back in its place: the feet under the figure, on the floor, the head above the chest.
+        foreach (var foot in new[] { VillainFigure.FootL, VillainFigure.FootR })
+            Assert.InRange(Bone(name, foot).Position.Y - feet.Y, 0.02f, 0.2f);
+        Assert.InRange(Bone(name, VillainFigure.Head).Position.Y - chest.Position.Y, 0.45f, 0.7f);
         foreach (var body in ai.RagDollRigidBody)
         {
             Assert.True(body.IsKinematic);
