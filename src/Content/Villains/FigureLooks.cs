@@ -63,7 +63,9 @@ internal static class FigureLooks
             new(-hem, s * 0.46f + flare * 0.7f, l + flare, 0f, flare * 0.15f), new(-hem * 0.5f, s * 0.45f + flare * 0.35f, l * 1.02f + flare * 0.55f),
             new(0f, s * 0.43f, l * 1.05f), new(0.14f, s * 0.41f, l), new(0.16f, s * 0.36f, l * 0.9f),
         ], Vector3.Zero, 22);
-        t.On(VillainFigure.Pelvis, t.Trim).Sweep([new(0.07f, s * 0.435f, l * 1.07f), new(0.12f, s * 0.43f, l * 1.06f)], Vector3.Zero, 22);
+        // A belt; under a suit's jacket, a black one.
+        t.On(VillainFigure.Pelvis, look.Outfit == Outfit.Suit ? t.Shadow : t.Trim)
+            .Sweep([new(0.07f, s * 0.435f, l * 1.07f), new(0.12f, s * 0.43f, l * 1.06f)], Vector3.Zero, 22);
         if (look.Outfit == Outfit.WorkCoat)
         {
             // The leather apron over the front of the coat, down past its hem.

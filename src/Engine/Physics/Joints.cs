@@ -151,6 +151,8 @@ internal sealed class PhysicsJoints(World world)
     /// <summary>Whether a joint holds the two bodies together, so that they must not collide.</summary>
     public static bool Joined(JBody a, JBody b)
     {
+        // Most bodies have no joints: nothing to look through.
+        if (a.Constraints.Count == 0 || b.Constraints.Count == 0) return false;
         foreach (var c in a.Constraints)
             if (ReferenceEquals(c.Body1, b) || ReferenceEquals(c.Body2, b)) return true;
         return false;
