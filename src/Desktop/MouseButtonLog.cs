@@ -77,6 +77,8 @@ internal sealed class MouseButtonLog
         if (symbols.Count < 3) return false;
         // Where the library was loaded: the exported function's address less its place in the file's symbol table.
         nint bias = initWindow - (nint)symbols["InitWindow"];
+        // A library is loaded at a page boundary; any other result means the file is not the image in memory.
+        if (bias % Environment.SystemPageSize != 0) return false;
         currentContext = bias + (nint)symbols["glfwGetCurrentContext"];
         setCallback = bias + (nint)symbols["glfwSetMouseButtonCallback"];
         return true;

@@ -52,10 +52,11 @@ internal sealed class TouchEmulation
         {
             // A drag follows from the next frame: in this one the press must stay where it was made.
             bool changed = log.Changes.Count > 0;
-            foreach (var (down, at) in log.Changes)
+            var changes = log.Changes;
+            for (int i = 0; i < changes.Count; i++)
             {
-                Pointers.Push(MouseId, down, Flip(at, height));
-                mouseDown = down;
+                Pointers.Push(MouseId, changes[i].Down, Flip(changes[i].At, height));
+                mouseDown = changes[i].Down;
             }
             log.Clear();
             if (mouseDown && !changed) Pointers.Push(MouseId, true, Flip(now, height));

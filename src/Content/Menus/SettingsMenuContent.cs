@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Interface;
 using Content.Player;
 using Engine.Audio;
 using Engine.Core;
@@ -24,11 +25,11 @@ public static class SettingsMenuContent
     /// <summary>
     /// Adds the <see cref="UIManager"/> (and a <see cref="SceneLoader"/> if there is none) to <paramref name="systems"/>
     /// and fills the look panel. The settings button of the on-screen controls opens the menu; the player, when
-    /// given, is held still while it is open. The player binds its own handlers to the look widgets, and the menu
-    /// binds its storing ones beside them.
+    /// given, is held still while it is open, and the heads-up display, when given, is hidden. The player binds its
+    /// own handlers to the look widgets, and the menu binds its storing ones beside them.
     /// </summary>
     public static SettingsMenuParts Build(SceneObject systems, (SceneObject Panel, Slider Sensitivity, Toggle Acceleration) look,
-        Button? settingsButton = null, PlayerMovement? player = null)
+        Button? settingsButton = null, PlayerMovement? player = null, SceneObject? hud = null)
     {
         var manager = systems.Add<UIManager>();
         var loader = systems.Get<SceneLoader>() ?? systems.Add<SceneLoader>();
@@ -37,11 +38,11 @@ public static class SettingsMenuContent
 
         const float width = 560f;
         Label("Title", panel, Centre, new Vector2(0, 380), new Vector2(width, 90), "PAUSED", 64f, colour: AccentColour);
-        var volume = Range("VolumeSlider", panel, Centre, new Vector2(0, 220), width, "Volume", UIManager.SilentVolume, 1f, 1f);
-        var quality = Choice("QualityDropdown", panel, Centre, new Vector2(0, -190), width, "Graphics", Quality.Names.ToArray(), 1);
-        var resume = TextButton("ResumeButton", panel, Centre, new Vector2(-160, -350), new Vector2(300, 100), "RESUME", 44f, AccentColour);
+        var volume = Range("VolumeSlider", panel, Centre, new Vector2(0, 200), width, "Volume", UIManager.SilentVolume, 1f, 1f);
+        var quality = Choice("QualityDropdown", panel, Centre, new Vector2(0, -215), width, "Graphics", Quality.Names.ToArray(), 1);
+        var resume = TextButton("ResumeButton", panel, Centre, new Vector2(-160, -355), new Vector2(300, 100), "RESUME", 44f, AccentColour);
         resume.Owner.Add<KeyBinding>().Key = Key.Escape;
-        var menu = TextButton("MenuButton", panel, Centre, new Vector2(160, -350), new Vector2(300, 100), "MAIN MENU", 40f);
+        var menu = TextButton("MenuButton", panel, Centre, new Vector2(160, -355), new Vector2(300, 100), "MAIN MENU", 40f);
 
         volume.Changed.Bind(manager, manager.UpdateAmbeintVolume);
         look.Sensitivity.Changed.Bind(manager, manager.UpdateSensitivity);
@@ -57,6 +58,9 @@ public static class SettingsMenuContent
             settingsButton.Click.Bind(button, () => button.SetActive(false));
             resume.Click.Bind(button, () => button.SetActive(true));
         }
+
+        // The look-at label and the health bars mean nothing while play stands still, and would show through the panel.
+        if (hud is not null) panel.Add<HidesWhileShown>().Hidden.Add(hud);
 
         manager.SettingsMenu = panel;
         manager.PlayerMovement = player;

@@ -45,7 +45,7 @@ public static class GameScene
         AudioRig.SoundEffects(systems, player.Player.Transform);
         var ambience = AudioRig.Ambience(new SceneObject("Audio"));
         var flow = GameFlow.Build(systems, ui, hud, player, ambience.Owner);
-        SettingsMenuContent.Build(systems, look, hud.SettingsButton, player.Movement);
+        SettingsMenuContent.Build(systems, look, hud.SettingsButton, player.Movement, hud.Hud);
         var fixtures = HouseFixtures.Build(world, flow.BonusItems.Transform.Parent!.Owner);
         flow.Manager.ToolsPresets = fixtures.ToolPresets;
         flow.Manager.CellLockPickPresets = fixtures.LockPickPresets;

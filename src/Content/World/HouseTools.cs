@@ -75,9 +75,9 @@ internal static class HouseTools
 
     /// <summary>
     /// The lock pick's three places, all in the cell: under the bed, in the bucket, on the window ledge. Under the bed
-    /// it lies near enough to the open side that an eye from across the cell still looks under the frame at it.
+    /// no standing eye in the cell looks under the frame at it; a crouching one from across the cell does.
     /// </summary>
-    public static readonly Vector3[] LockPickSpots = [new(1.45f, House.UpperFloor, 1.6f), new(3.2f, 3.15f, 4.4f), new(2.0f, 4.35f, 0.2f)];
+    public static readonly Vector3[] LockPickSpots = [new(0.9f, House.UpperFloor, 1.6f), new(3.2f, 3.15f, 4.4f), new(2.0f, 4.35f, 0.2f)];
 
     private const float MinimumThickness = 0.04f;
 

@@ -80,7 +80,7 @@ public sealed class WalkingEscapeTests : IDisposable
     {
         Begin(tools: 0, lockPick: 0);
         var car = host.Find("World/Puzzles/Car").Get<Car>()!;
-        LeaveTheCell();
+        LeaveTheCell(underTheBed: true);
 
         // The fuse from the torture-room table brings the power back, and with it the shutter.
         me.Take("Fuse");
@@ -177,13 +177,19 @@ public sealed class WalkingEscapeTests : IDisposable
         Assert.True(host.Find($"World/Puzzles/Car/{socket}/Part").ActiveSelf);
     }
 
-    /// <summary>From the spawn: the lock pick opens the cell door, and is used up; then the door swings open.</summary>
-    private void LeaveTheCell()
+    /// <summary>
+    /// From the spawn: the lock pick (crouching to see it under the bed) opens the cell door, and is used up; then the
+    /// door swings open.
+    /// </summary>
+    private void LeaveTheCell(bool underTheBed = false)
     {
         var cellDoor = host.Find("World/Doors/CellDoor").Get<Door>()!;
         me.Use("World/Doors/CellDoor", new(3.1f, 3f, 2.5f));
         Assert.Equal("The cell door is locked. Maybe I can pick it.", me.Line.Value);
-        var pick = me.Take("LockPick");
+        if (underTheBed) me.Crouch();
+        // Under the bed it shows only low down from across the cell, under the frame's edge.
+        var pick = me.Take("LockPick", standingAt: underTheBed ? new(3.1f, 3f, 1.6f) : null);
+        if (underTheBed) me.Crouch(down: false);
         OpenLocked("World/Doors/CellDoor", new(3.1f, 3f, 2.5f));
         Assert.False(EngineObject.Alive(pick));
         Assert.True(cellDoor.AnimationController!.GetBool(Door.OpenedParameter));

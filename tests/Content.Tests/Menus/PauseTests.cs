@@ -65,6 +65,7 @@ public sealed class PauseTests : IDisposable
         Press(Key.Escape);
         Assert.True(menu.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
+        Assert.False(host.Find("UI/HUD").ActiveSelf);   // the look-at label does not show through the panel
 
         foreach (var key in (ReadOnlySpan<Key>)[Key.E, Key.G, Key.C, Key.Space]) Press(key);
         foreach (var button in (ReadOnlySpan<SceneObject>)[interactButton, dropButton, crouchButton]) Click(button);
@@ -78,6 +79,7 @@ public sealed class PauseTests : IDisposable
         Assert.False(menu.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(settingsButton.ActiveSelf);
+        Assert.True(host.Find("UI/HUD").ActiveSelf);
         Assert.Equal(0, movement.MovementLockers);
 
         Press(Key.C);

@@ -109,6 +109,7 @@ internal sealed class Walker
         host.Find("World/Doors").GetAllInChildren(doors);
         var leaves = doors
             .Where(d => d.type == Door.Type.Door && d.AnimationController!.GetBool(Door.OpenedParameter) && d.Owner.Get<BoxCollider>() is not null)
+            .Where(d => MathF.Abs(d.Transform.Position.Y - Feet.Y) < 0.5f)
             .Select(d =>
             {
                 var box = d.Owner.Get<BoxCollider>()!;
@@ -116,7 +117,7 @@ internal sealed class Walker
                 var end = d.Transform.TransformPoint(new Vector3(0f, 0f, box.Center.Z + box.Size.Z / 2f));
                 return (Hinge: hinge with { Y = Feet.Y }, End: end with { Y = Feet.Y });
             })
-            .Where(l => MathF.Abs(l.Hinge.Y - Feet.Y) < 0.5f && Vector3.Distance(l.End, Feet) < 2.5f)
+            .Where(l => Vector3.Distance(l.End, Feet) < 2.5f)
             .OrderBy(l => Vector3.Distance(l.End, Feet))
             .ToList();
         if (leaves.Count == 0) return false;
@@ -294,6 +295,15 @@ internal sealed class Walker
         return (yaw, wantPitch - havePitch);
     }
 
+    /// <summary>Taps the crouch button and waits until the head is down, or with <paramref name="down"/> false, up again.</summary>
+    public void Crouch(bool down = true)
+    {
+        ReleaseStick();
+        Tap(host.Find("UI/Controls/CrouchButton"));
+        host.RunFor(0.5f, Dt);
+        Assert.Equal(down, Movement.IsCrouching);
+    }
+
     public void Tap(SceneObject button)
     {
         Fingers.Click(button, id: ButtonFinger);
@@ -310,7 +320,7 @@ internal sealed class Walker
         var mesh = NavMesh.Current!;
         float eye = Camera.Position.Y - Feet.Y;
         Vector3? best = null;
-        foreach (float distance in (ReadOnlySpan<float>)[0.8f, 1.1f, 1.4f, 1.8f, 2.2f])
+        foreach (float distance in (ReadOnlySpan<float>)[0.8f, 1.1f, 1.4f, 1.8f, 2.2f, 2.6f])
             for (int a = 0; a < 24; a++)
             {
                 var around = Vector3.Transform(Vector3.UnitZ, Rot.Euler(0f, a * 15f, 0f)) * distance;
@@ -320,7 +330,7 @@ internal sealed class Walker
                 if (!Sees(feet + new Vector3(0f, eye - 0.05f, 0f), at, item) || !Sees(feet + new Vector3(0f, eye + 0.05f, 0f), at, item)) continue;
                 if (best is null || Vector3.Distance(feet, Feet) < Vector3.Distance(best.Value, Feet)) best = feet;
             }
-        return best ?? throw new InvalidOperationException($"no walkable spot sees {item.Name} at {item.Transform.Position}");
+        return best ?? throw new InvalidOperationException($"no walkable spot sees {item.Name} at {item.Transform.Position} from {eye} m up");
     }
 
     private static bool Sees(Vector3 eye, Vector3 point, SceneObject item) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Tests.Player;
 using Content.World;
 using Engine.Core;
 using Engine.Mathematics;
@@ -72,15 +73,23 @@ public sealed class HouseItemsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0)]   // under the low bed: seen from across the cell, under the frame
-    [InlineData(1)]
-    [InlineData(2)]
-    public void Each_lock_pick_is_the_first_thing_the_ray_meets_from_a_standing_spot_in_the_cell(int preset)
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(0, true)]
+    public void Each_lock_pick_is_the_first_thing_the_ray_meets_from_a_spot_in_the_cell_and_under_the_bed_only_crouching(int preset, bool underTheBed)
     {
         var pick = PresetScene.Start(host, 0, preset, 0).LockPick;
-        var hands = host.Find("PlayerSpawn/Player").Get<InteractionSystem>()!;
-        host.RunFor(1f, Dt);
-        Assert.True(SpotFacing(hands, pick) is not null, $"no spot in the cell sees the lock pick at {pick.Transform.Position}");
+        var me = new Walker(host);
+        me.TakeControl();
+        var standing = SpotFacing(me.Hands, pick, me.Aim);
+        if (!underTheBed)
+        {
+            Assert.True(standing is not null, $"no standing eye in the cell sees the lock pick at {pick.Transform.Position}");
+            return;
+        }
+        Assert.True(standing is null, $"a standing eye at {standing} sees the lock pick under the bed");
+        me.Crouch();
+        Assert.True(SpotFacing(me.Hands, pick, me.Aim) is not null, $"no crouching eye in the cell sees the lock pick at {pick.Transform.Position}");
     }
 
     /// <summary>Every drawer and locker stands open (their locks taken off), as they are when a player looks into them.</summary>
@@ -98,9 +107,10 @@ public sealed class HouseItemsTests : IDisposable
 
     /// <summary>
     /// A spot on the walkable floor of the tool's storey, within the ray's reach, from which the player's own
-    /// interaction system, looking at the tool, takes it for what it aims at; null if there is none.
+    /// interaction system, looking at the tool, takes it for what it aims at; null if there is none. The view is
+    /// turned straight onto the tool unless told how to look (a crouching head is turned by dragging, as a player does).
     /// </summary>
-    private Vector3? SpotFacing(InteractionSystem hands, SceneObject tool)
+    private Vector3? SpotFacing(InteractionSystem hands, SceneObject tool, Action<Vector3>? aim = null)
     {
         var body = hands.Transform;
         var camera = host.Find("PlayerSpawn/Player/Head/CameraHolder/Camera").Transform;
@@ -115,7 +125,8 @@ public sealed class HouseItemsTests : IDisposable
                 if (!mesh.SamplePosition(feet, out var onMesh, 0.05f) || MathF.Abs(onMesh.Y - floor) > 0.1f) continue;
                 body.Position = feet + new Vector3(0f, BodyAboveFeet, 0f);
                 host.Step(Dt);
-                Face(body, camera, at);
+                if (aim is null) Face(body, camera, at);
+                else aim(at);
                 host.RunFor(0.15f, Dt);
                 if (hands.HittedPickable is Component aimed && aimed.Owner == tool) return feet;
             }

@@ -56,6 +56,28 @@ public sealed class TouchTests
     }
 
     [Fact]
+    public void Taps_of_one_pointer_in_following_samples_each_count_one_after_the_other()
+    {
+        using var host = Host();
+        var began = 0;
+
+        for (int i = 0; i < 3; i++)
+        {
+            Fingers.Tap(0, new Vector2(1500, 400));
+            host.Step();
+            began += Touches.Active.Count(t => t.Phase == TouchPhase.Began && t.IsTap);
+        }
+        for (int i = 0; i < 6; i++)
+        {
+            host.Step();
+            began += Touches.Active.Count(t => t.Phase == TouchPhase.Began && t.IsTap);
+        }
+
+        Assert.Equal(3, began);
+        Assert.Empty(Touches.Active);
+    }
+
+    [Fact]
     public void Fingers_keep_the_order_they_went_down_and_take_the_lowest_free_index()
     {
         using var host = Host();
@@ -103,6 +125,7 @@ public sealed class TouchTests
         host.Step();
         Assert.Empty(Touches.Active);
     }
+
     [Theory]
     [InlineData(float.PositiveInfinity, 300f, 100f, 100f)]   // refused: the finger stays where it was
     [InlineData(float.NaN, float.NaN, 100f, 100f)]
