@@ -1,10 +1,8 @@
 using System.Numerics;
-using Content.Villains;
 using Content.World;
 using Engine.Navigation;
 using Engine.Preferences;
 using Engine.Testing;
-using Game.Flow;
 using Game.Player;
 using Game.Villains;
 using Game.World;
