@@ -16,9 +16,7 @@ public static class HeadlessRun
     /// Runs the scene for the frames and quits; fails when anything logged an error. With a dump path, it writes
     /// where every active object ended up, so two runs can be compared.
     /// </summary>
-    public static int Run(EngineConfig config, string scene, int frames, string? dumpPath = null) => Run(config, scene, frames, dumpPath, null);
-
-    internal static int Run(EngineConfig config, string scene, int frames, string? dumpPath, QuitSignals? signals)
+    internal static int Run(EngineConfig config, string scene, int frames, string? dumpPath, QuitSignals signals)
     {
         int errors = 0;
         Action<LogLevel, string> count = (level, _) => { if (level == LogLevel.Error) errors++; };
@@ -34,7 +32,7 @@ public static class HeadlessRun
                 return ExitCodes.BadOptions;
             }
             host.Start(scene);
-            signals?.Attach(host);
+            signals.Attach(host);
             Log.Info($"Running '{scene}' headless for {frames} frames.");
             int ran = 0;
             for (; ran < frames && !Application.QuitRequested; ran++) host.Step(FrameTime);

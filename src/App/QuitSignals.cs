@@ -15,9 +15,14 @@ internal sealed class QuitSignals : IDisposable
     private EngineHost? host;
     private PosixSignal? signal;
 
-    // On Windows the same three stand for a closed console, a shutdown and Ctrl+C.
+    // On Windows the same three stand, in this order, for a shutdown or log-off, a closed console and Ctrl+C.
     public QuitSignals() =>
-        registrations = [.. ((PosixSignal[])[PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT]).Select(s => PosixSignalRegistration.Create(s, OnSignal))];
+        registrations =
+        [
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal),
+            PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal),
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal),
+        ];
 
     /// <summary>The host a signal quits; a signal that came before it is passed on now.</summary>
     public void Attach(EngineHost running)

@@ -43,6 +43,7 @@ public sealed class AppOptionsTests
     [InlineData("--headless --frames 5 --screenshot a.png", "cannot be used with --headless")]
     [InlineData("--screenshot a.png", "--screenshot needs --frames")]
     [InlineData("--frames 5 --dump end.txt", "--dump needs --headless")]
+    [InlineData("--ads sometimes", "--ads needs one of ready, nofill")]
     public void Bad_options_say_what_is_wrong(string line, string message)
     {
         Assert.Null(AppOptions.Parse(Split(line), out var error));
@@ -92,7 +93,6 @@ public sealed class AppOptionsTests
         Assert.Equal((answer, !online), (options.AdAnswer, options.Offline));
         using var host = new HeadlessHost(c => c.SimulatedAdAnswer = options.AdAnswer);
         Assert.Equal(answer, AdSdk.Simulated!.Answer);
-        Assert.Contains("--ads needs one of ready, nofill", AppOptions.Parse(["--ads", "sometimes"], out var error) is null ? error : "");
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -32,7 +32,7 @@ public static class AssetWarmUp
         jobs.AddRange(Sprites.Jobs);
         jobs.Add(() => _ = AttemptSprites.All);
         foreach (var name in GameSounds.Names) jobs.Add(() => GameSounds.Get(name));
-        foreach (var type in CodeOf(typeof(AssetWarmUp), typeof(Game.Flow.GameManager), typeof(Engine.Core.EngineHost)))
+        foreach (var type in CodeOf(GameAssemblies()))
             jobs.Add(() => Compile(type));
         // Half the cores: the main thread opens the window and draws the menu meanwhile, and software GL draws on
         // several threads of its own.
@@ -40,8 +40,18 @@ public static class AssetWarmUp
         Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), options, job => job());
     }
 
-    private static IEnumerable<Type> CodeOf(params Type[] inAssemblies) =>
-        inAssemblies.SelectMany(t => t.Assembly.GetTypes()).Where(t => !t.ContainsGenericParameters && !t.IsInterface);
+    /// <summary>Content, the game, the engine and the libraries the engine brings (physics); the runtime's own come compiled.</summary>
+    private static IEnumerable<Assembly> GameAssemblies()
+    {
+        var engine = typeof(Engine.Core.EngineHost).Assembly;
+        var libraries = engine.GetReferencedAssemblies()
+            .Where(a => a.Name is { } name && !name.StartsWith("System", StringComparison.Ordinal) && !name.StartsWith("Microsoft", StringComparison.Ordinal) && name != "netstandard")
+            .Select(Assembly.Load);
+        return [typeof(AssetWarmUp).Assembly, typeof(Game.Flow.GameManager).Assembly, engine, .. libraries];
+    }
+
+    private static IEnumerable<Type> CodeOf(IEnumerable<Assembly> assemblies) =>
+        assemblies.SelectMany(a => a.GetTypes()).Where(t => !t.ContainsGenericParameters && !t.IsInterface);
 
     private static void Compile(Type type)
     {

@@ -3,6 +3,7 @@ using Content.Interface;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Menus;
 
 namespace Content.Player;
 
@@ -14,7 +15,6 @@ public static class LookSettings
 {
     public const float MinimumSensitivity = 0.2f;
     public const float MaximumSensitivity = 5f;
-    public const float DefaultSensitivity = 2f;
 
     /// <summary>The panel's visible frame, behind its widgets.</summary>
     public const string FrameName = "Frame";
@@ -83,7 +83,7 @@ public static class LookSettings
         slider.Handle = handleRect;
         slider.Min = MinimumSensitivity;
         slider.Max = MaximumSensitivity;
-        slider.SetValueWithoutNotify(DefaultSensitivity);
+        slider.SetValueWithoutNotify(PreferenceKeys.DefaultSensitivity);
         return slider;
     }
 

@@ -45,7 +45,7 @@ internal static class HouseNotes
         // Facing east, into the hall.
         var portrait = parts.Interactable("N4_Portrait", PortraitAt, yaw: 90f);
         PuzzleParts.Visual(portrait, "Frame", Meshes.Box(new Vector3(0.5f, 0.62f, 0.04f)), Vector3.Zero, m.DarkWood);
-        PuzzleParts.Visual(portrait, "Canvas", Meshes.Box(new Vector3(0.42f, 0.54f, 0.01f)), new Vector3(0f, 0f, 0.022f), PuzzleParts.Paint("Portrait", new Colour(0.35f, 0.3f, 0.24f)));
+        PuzzleParts.Visual(portrait, "Canvas", Meshes.Box(new Vector3(0.42f, 0.54f, 0.01f)), new Vector3(0f, 0f, 0.022f), m.Portrait);
         foreach (float x in (ReadOnlySpan<float>)[-0.06f, 0.06f])
             PuzzleParts.Visual(portrait, "Eyes", Meshes.Box(new Vector3(0.05f, 0.015f, 0.004f)), new Vector3(x, 0.1f, 0.028f), ink);
         notes.Add(Note(portrait, "A family portrait. The eyes have been scratched out.", true, new Vector3(0.5f, 0.62f, 0.08f)));

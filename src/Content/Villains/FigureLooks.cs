@@ -21,7 +21,7 @@ internal sealed record Look(Outfit Outfit, Colour Cloth, Colour Skin, Colour Leg
 internal static class FigureLooks
 {
     /// <summary>Where the mouth bone sits on the head: its height opens and closes the mouth.</summary>
-    public static Vector3 MouthAt(VillainFigure.Build b) => new(0f, b.Neck + b.HeadHeight * 0.27f, 0f);
+    public static Vector3 MouthAt(VillainFigure.Build b) => new(0f, b.Neck + b.HeadHeight * 0.26f, 0f);
 
     public static SceneObject Dress(SceneObject ragDoll, string name, VillainFigure.Build b, Look look, bool active)
     {
@@ -65,8 +65,15 @@ internal static class FigureLooks
         ], Vector3.Zero, 22);
         t.On(VillainFigure.Pelvis, t.Trim).Sweep([new(0.07f, s * 0.435f, l * 1.07f), new(0.12f, s * 0.43f, l * 1.06f)], Vector3.Zero, 22);
         if (look.Outfit == Outfit.WorkCoat)
-            t.On(VillainFigure.Pelvis, t.Trim).Ellipsoid(new Vector3(0f, -hem * 0.45f + 0.04f, l + flare * 0.45f + 0.035f),
-                new Vector3(s * 0.3f, hem * 0.55f + 0.06f, 0.014f), Rot.Euler(-12f, 0f, 0f), 8, 16);
+        {
+            // The leather apron over the front of the coat, down past its hem.
+            float drop = hem + 0.08f, out1 = 0.018f;
+            t.On(VillainFigure.Pelvis, t.Apron).Sweep(
+            [
+                new(-drop, s * 0.5f + flare * 0.75f + out1, l + flare * 1.05f + out1, 0f, flare * 0.2f), new(-hem * 0.5f, s * 0.45f + flare * 0.35f + out1, l * 1.02f + flare * 0.55f + out1),
+                new(0f, s * 0.43f + out1, l * 1.05f + out1), new(0.1f, s * 0.42f + out1, l * 1.01f + out1),
+            ], Vector3.Zero, 10, 0.3f);
+        }
     }
 
     private static void Upper(Tailor t, VillainFigure.Build b, Look look)
@@ -80,15 +87,19 @@ internal static class FigureLooks
             new(h * 0.93f, s * 0.46f, l * 0.8f), new(h * 0.99f, s * 0.3f, l * 0.6f), new(h * 1.03f, s * 0.15f, l * 0.42f), new(h * 1.05f, 0f, 0f),
         ], Vector3.Zero, 22);
         foreach (float side in new[] { -1f, 1f })
-            t.On(VillainFigure.Chest, t.Cloth).Ellipsoid(new Vector3(side * b.ShoulderSpread * 0.97f, h - 0.06f, 0f),
-                new Vector3(l * 0.62f, l * 0.55f, l * 0.62f));
+            t.On(VillainFigure.Chest, t.Cloth).Ellipsoid(new Vector3(side * b.ShoulderSpread * 0.92f, h - 0.055f, 0f),
+                new Vector3(l * 0.56f, l * 0.46f, l * 0.56f));
         switch (look.Outfit)
         {
             case Outfit.WorkCoat:
-                // The leather apron's bib and the straps over the shoulders.
-                t.On(VillainFigure.Chest, t.Trim).Ellipsoid(new Vector3(0f, h * 0.5f, l * chestDepth + 0.012f), new Vector3(s * 0.24f, h * 0.33f, 0.012f), 8, 16);
+                // The apron's bib and the straps over the shoulders.
+                t.On(VillainFigure.Chest, t.Apron).Sweep(
+                [
+                    new(-0.04f, s * 0.39f + 0.018f, l * 0.98f + 0.018f), new(h * 0.25f, s * 0.41f + 0.018f, l * 1.02f * chestDepth + 0.018f, 0f, 0.025f),
+                    new(h * 0.55f, s * 0.45f + 0.018f, l * 1.05f * chestDepth + 0.018f, 0f, 0.01f), new(h * 0.72f, s * 0.48f + 0.016f, l * chestDepth + 0.016f),
+                ], Vector3.Zero, 8, 0.22f);
                 foreach (float side in new[] { -1f, 1f })
-                    t.On(VillainFigure.Chest, t.Trim).Ellipsoid(new Vector3(side * s * 0.2f, h * 0.84f, 0f), new Vector3(0.025f, 0.07f, l * 0.95f), 6, 12);
+                    t.On(VillainFigure.Chest, t.Apron).Ellipsoid(new Vector3(side * s * 0.17f, h * 0.84f, 0f), new Vector3(0.022f, 0.08f, l * 0.93f), 6, 12);
                 break;
             case Outfit.LongCoat:
                 for (int i = 0; i < 4; i++)
@@ -128,12 +139,12 @@ internal static class FigureLooks
         }
         else
         {
-            t.On(VillainFigure.Head, t.Skin).Ellipsoid(new Vector3(0f, n + hh * 0.45f, faceFront), new Vector3(w * 0.08f, hh * 0.14f, hh * 0.09f), Rot.Euler(-10f, 0f, 0f), 8, 12);
+            t.On(VillainFigure.Head, t.Skin).Ellipsoid(new Vector3(0f, n + hh * 0.47f, faceFront - 0.004f), new Vector3(w * 0.085f, hh * 0.1f, hh * 0.085f), Rot.Euler(-12f, 0f, 0f), 8, 12);
         }
         foreach (float side in new[] { -1f, 1f })
         {
             t.On(VillainFigure.Head, t.Shadow).Ellipsoid(new Vector3(side * eyeX, eyeY, faceFront - 0.012f), new Vector3(w * 0.13f, hh * 0.075f, 0.02f), 8, 12);
-            t.On(VillainFigure.Head, t.Eyes).Ellipsoid(new Vector3(side * eyeX, eyeY, faceFront - 0.004f), new Vector3(0.012f, 0.01f, 0.008f), 6, 10);
+            t.On(VillainFigure.Head, t.Eyes).Ellipsoid(new Vector3(side * eyeX, eyeY, faceFront - 0.006f), new Vector3(0.016f, 0.012f, 0.01f), 6, 10);
             // Brows drawn down toward the nose.
             t.On(VillainFigure.Head, look.Mask is null ? t.Hair : t.Shadow).Ellipsoid(new Vector3(side * eyeX * 1.05f, eyeY + hh * 0.09f, faceFront - 0.006f),
                 new Vector3(w * 0.15f, 0.009f, 0.012f), Rot.Euler(0f, -side * 12f, side * 16f), 6, 10);
@@ -181,7 +192,7 @@ internal static class FigureLooks
         t.On(upper, t.Cloth).Limb(new Vector3(0f, 0.02f, 0f), b.UpperArm + 0.02f, l * 0.55f, l * 0.46f);
         t.On(lower, t.Cloth).Limb(new Vector3(0f, 0.02f, 0f), b.Forearm - 0.01f, l * 0.47f, l * 0.38f, 1f, 0.12f);
         t.On(lower, t.Trim).Sweep([new(-b.Forearm + 0.005f, l * 0.4f, l * 0.4f), new(-b.Forearm + 0.035f, l * 0.42f, l * 0.42f)], Vector3.Zero, 12);
-        float k = look.Broad ? 1.2f : 1f;
+        float k = look.Broad ? 1.35f : 1.15f;
         float palm = -b.Forearm - 0.055f * k;
         // Palms face the thighs; fingers hang down, the thumb forward.
         t.On(lower, t.Skin).Ellipsoid(new Vector3(0f, palm, 0.005f), new Vector3(0.022f * k, 0.052f * k, 0.045f * k), 8, 12);
@@ -210,7 +221,7 @@ internal static class FigureLooks
         private readonly string skinName;
         private readonly Dictionary<(string Bone, Material Material), FigureMesh> pieces = [];
 
-        public readonly Material Cloth, OpenCloth, Skin, Legs, Boots, Trim, Mask, Hair, Shadow, Eyes, Teeth;
+        public readonly Material Cloth, OpenCloth, Skin, Legs, Boots, Trim, Apron, Mask, Hair, Shadow, Eyes, Teeth;
 
         public Tailor(SceneObject ragDoll, string skinName, Look look)
         {
@@ -224,12 +235,14 @@ internal static class FigureLooks
             Legs = Make("trousers", look.Legs, cloth, 0.3f);
             Boots = Make("boots", look.Boots);
             Trim = Make("trim", look.Trim, cloth, 0.4f);
+            Apron = Make("apron", look.Trim);
+            Apron.DoubleSided = true;
             Mask = Make("mask", look.Mask ?? look.Skin);
             Hair = Make("hair", look.Hair ?? new Colour(0.12f, 0.1f, 0.09f));
             Shadow = Make("shadow", new Colour(0.06f, 0.02f, 0.02f));
             Teeth = Make("teeth", new Colour(0.75f, 0.7f, 0.58f));
             // Eyes that catch the lantern light.
-            Eyes = new Material($"{skinName}.eyes") { Colour = new Colour(0.9f, 0.85f, 0.6f), Emission = new Colour(0.55f, 0.4f, 0.12f) };
+            Eyes = new Material($"{skinName}.eyes") { Colour = new Colour(0.9f, 0.85f, 0.6f), Emission = new Colour(0.9f, 0.7f, 0.25f) };
         }
 
         private Material Make(string name, Colour colour, Texture? texture = null, float tile = 1f) =>

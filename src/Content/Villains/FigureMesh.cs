@@ -22,9 +22,10 @@ internal sealed class FigureMesh(string name)
 
     /// <summary>
     /// The surface through the rings, in order along +y of the part, turned by <paramref name="rotation"/> and moved
-    /// to <paramref name="at"/>. A ring of zero size closes that end; an open end is left open.
+    /// to <paramref name="at"/>. A ring of zero size closes that end; an open end is left open. With
+    /// <paramref name="arc"/> below 1 only that share of each ring is made, centred on the front (+z): an apron.
     /// </summary>
-    public FigureMesh Sweep(IReadOnlyList<Ring> rings, Vector3 at, Quaternion rotation, int segments = 18)
+    public FigureMesh Sweep(IReadOnlyList<Ring> rings, Vector3 at, Quaternion rotation, int segments = 18, float arc = 1f)
     {
         int start = positions.Count;
         for (int k = 0; k < rings.Count; k++)
@@ -36,14 +37,15 @@ internal sealed class FigureMesh(string name)
             float along = 0f;
             for (int i = 0; i <= segments; i++)
             {
-                float a = MathF.Tau * i / segments;
+                float a = MathF.Tau * arc * (i / (float)segments - (arc < 1f ? 0.5f : 0f));
                 float s = MathF.Sin(a), c = MathF.Cos(a);
                 var p = new Vector3(ring.CentreX + ring.X * s, ring.Y, ring.CentreZ + ring.Z * c);
                 // Outward across the ellipse, tipped by how fast the surface widens along the axis.
                 var across = ring.X + ring.Z < 1e-5f ? new Vector2(s, c) : Vector2.Normalize(new Vector2(MathF.Max(ring.Z, 1e-4f) * s, MathF.Max(ring.X, 1e-4f) * c));
                 float slope = MathF.Abs(dy) < 1e-6f ? 0f : (Radius(above, s, c) - Radius(below, s, c)) / dy;
                 var n = Vector3.Normalize(new Vector3(across.X, -slope, across.Y));
-                if (i > 0) along += MathF.Sqrt(Sq(ring.X * (s - MathF.Sin(a - MathF.Tau / segments))) + Sq(ring.Z * (c - MathF.Cos(a - MathF.Tau / segments))));
+                float step = MathF.Tau * arc / segments;
+                if (i > 0) along += MathF.Sqrt(Sq(ring.X * (s - MathF.Sin(a - step))) + Sq(ring.Z * (c - MathF.Cos(a - step))));
                 positions.Add(at + Vector3.Transform(p, rotation));
                 normals.Add(Vector3.Transform(n, rotation));
                 uvs.Add(new Vector2(along, -ring.Y));
@@ -60,7 +62,8 @@ internal sealed class FigureMesh(string name)
         return this;
     }
 
-    public FigureMesh Sweep(IReadOnlyList<Ring> rings, Vector3 at, int segments = 18) => Sweep(rings, at, Quaternion.Identity, segments);
+    public FigureMesh Sweep(IReadOnlyList<Ring> rings, Vector3 at, int segments = 18, float arc = 1f) =>
+        Sweep(rings, at, Quaternion.Identity, segments, arc);
 
     /// <summary>An ellipsoid of the given half sizes around its centre.</summary>
     public FigureMesh Ellipsoid(Vector3 centre, Vector3 half, Quaternion rotation, int rings = 10, int segments = 18)

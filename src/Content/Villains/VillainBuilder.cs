@@ -46,7 +46,7 @@ public static class VillainBuilder
 
     private const int MuffleMask = (1 << GameLayers.Default) | (1 << GameLayers.Interactable);
     private const int VoiceCutoff = 900;
-    private const float JumpScareDistance = 0.34f;
+    private const float JumpScareDistance = 0.3f;
 
     /// <summary>The Brute's proportions (2 m, broad) and the Stalker's (2.1 m, thin, long arms).</summary>
     internal static readonly VillainFigure.Build BruteBuild = new(2.0f, 0.62f, 0.2f, 0.74f);

@@ -116,6 +116,7 @@ internal static class HouseDoors
         {
             Door.Type.Locker => materials.Metal,
             _ when plan.Name is "CellDoor" or "GarageShutter" => materials.Metal,
+            Door.Type.Door => materials.DoorLeaf,
             _ => materials.DarkWood,
         };
         Visual(pivot, "Leaf", LeafMesh(plan, leafSize), leafCentre, material);

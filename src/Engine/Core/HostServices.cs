@@ -9,4 +9,14 @@ public static class HostServices
 {
     /// <summary>The running host's instance of the service, made on first use.</summary>
     public static T Get<T>() where T : class, new() => EngineHost.Current.Service<T>();
+
+    /// <summary>The one instance of a manager in the running host, behind its static <c>Instance</c>; null in a new host.</summary>
+    public static T? Instance<T>() where T : class => Get<Holder<T>>().Value;
+
+    public static void SetInstance<T>(T? instance) where T : class => Get<Holder<T>>().Value = instance;
+
+    private sealed class Holder<T> where T : class
+    {
+        public T? Value;
+    }
 }

@@ -22,9 +22,6 @@ internal sealed class Lifecycle(EngineHost host)
     private readonly List<(EngineObject Target, double Due)> delayedDestroys = [];
     private int templateDepth;
 
-    /// <summary>While a load brings its scene to life, start-ups wait for the load's own flush, after the notification.</summary>
-    public bool Loading { get; set; }
-
     // ----- building -----
 
     public IDisposable BuildingTemplate()
@@ -217,7 +214,7 @@ internal sealed class Lifecycle(EngineHost host)
 
     // Outside a frame (tests and tools between steps) a new object starts up at once; in a frame or a load it
     // waits for the next flush point.
-    private bool CanStartUpNow => !host.InFrame && !Loading;
+    private bool CanStartUpNow => !host.InFrame && !host.SceneRegistry.IsLoading;
 
     public void RunFrameHooks()
     {

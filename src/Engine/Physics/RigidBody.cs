@@ -11,6 +11,7 @@ namespace Engine.Physics;
 public sealed class RigidBody : Component
 {
     private float mass = 1f;
+    private const float MaxBlastSpeed = 10f;
     private bool isKinematic;
     private bool useGravity = true;
     private bool freezeRotation;
@@ -120,7 +121,11 @@ public sealed class RigidBody : Component
         var direction = WorldCenterOfMass - from;
         float length = direction.Length();
         direction = length > 1e-6f ? direction / length : Vector3.UnitY;
-        AddForce(direction * (force * (1f - distance / radius)), mode);
+        var push = direction * (force * (1f - distance / radius));
+        // A blast throws a light item no faster than a wall can stop it: quicker, it would pass through one in a step.
+        float speedGained = push.Length() * (mode == ForceMode.Force ? PhysicsSystem.FixedDeltaTime : 1f) / Mass;
+        if (speedGained > MaxBlastSpeed) push *= MaxBlastSpeed / speedGained;
+        AddForce(push, mode);
     }
 
     internal void ReadBack()

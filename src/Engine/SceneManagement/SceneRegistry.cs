@@ -21,6 +21,9 @@ internal sealed class SceneRegistry(EngineHost host)
     /// <summary>A scene's builder code is running: what it makes comes to life with the scene, not before.</summary>
     public bool IsBuilding => building is not null;
 
+    /// <summary>A load brings its scene to life: start-ups wait for the load's own flush, after the notification.</summary>
+    public bool IsLoading { get; private set; }
+
     public event Action<Scene, LoadMode>? Loaded;
 
     public void Register(string name, Action<Scene> build) => registry[name] = (registry.Count, build);
@@ -59,7 +62,7 @@ internal sealed class SceneRegistry(EngineHost host)
         finally { building = null; }
         scene.State = SceneState.Running;
         ActiveScene = scene;
-        lifecycle.Loading = true;
+        IsLoading = true;
         try
         {
             foreach (var root in Ordered(scene.Roots)) lifecycle.BringToLife(root, queueOnly: true);
@@ -68,7 +71,7 @@ internal sealed class SceneRegistry(EngineHost host)
                 if (!root.IsLive) lifecycle.BringToLife(root, queueOnly: true);
             RaiseLoaded(scene, mode);
         }
-        finally { lifecycle.Loading = false; }
+        finally { IsLoading = false; }
         lifecycle.FlushStartups();
     }
 

@@ -27,8 +27,8 @@ public sealed class AmbientSounds : Component
 
     public static AmbientSounds? Instance
     {
-        get => HostServices.Get<TheInstance>().Value;
-        set => HostServices.Get<TheInstance>().Value = value;
+        get => HostServices.Instance<AmbientSounds>();
+        set => HostServices.SetInstance(value);
     }
 
     /// <summary>The number of running chases.</summary>
@@ -99,11 +99,5 @@ public sealed class AmbientSounds : Component
     private void StopHeartBeat()
     {
         if (Alive(HeartBeatAudioSource)) HeartBeatAudioSource.Stop();
-    }
-
-    // The one instance belongs to the running host, so a new host starts without one.
-    private sealed class TheInstance
-    {
-        public AmbientSounds? Value;
     }
 }

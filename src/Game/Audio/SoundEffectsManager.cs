@@ -12,8 +12,8 @@ public sealed class SoundEffectsManager : Component
 {
     public static SoundEffectsManager? Instance
     {
-        get => HostServices.Get<TheInstance>().Value;
-        set => HostServices.Get<TheInstance>().Value = value;
+        get => HostServices.Instance<SoundEffectsManager>();
+        set => HostServices.SetInstance(value);
     }
 
     /// <summary>The copy made for every sound; its other settings (roll-off and the like) apply to each.</summary>
@@ -55,10 +55,4 @@ public sealed class SoundEffectsManager : Component
     /// </summary>
     internal static float Lifetime(AudioClip clip, float pitch, float delay) =>
         (pitch > 0f ? clip.Length / pitch : clip.Length) + MathF.Max(0f, delay);
-
-    // The one instance belongs to the running host, so a new host starts without one.
-    private sealed class TheInstance
-    {
-        public SoundEffectsManager? Value;
-    }
 }

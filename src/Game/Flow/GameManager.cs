@@ -1,4 +1,3 @@
-using Engine.Audio;
 using Engine.Core;
 using Engine.Platform;
 using Engine.Rendering;
@@ -6,7 +5,6 @@ using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Ads;
-using Game.Audio;
 using Game.Common;
 using Game.Menus;
 using Game.Player;

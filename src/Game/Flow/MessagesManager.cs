@@ -20,8 +20,8 @@ public sealed class MessagesManager : Component
 
     public static MessagesManager? Instance
     {
-        get => HostServices.Get<TheInstance>().Value;
-        private set => HostServices.Get<TheInstance>().Value = value;
+        get => HostServices.Instance<MessagesManager>();
+        private set => HostServices.SetInstance(value);
     }
 
     protected override void OnCreated()
@@ -73,11 +73,5 @@ public sealed class MessagesManager : Component
         lineTimer = null;
         MessageObject?.SetActive(false);
         IsPrimaryMessage = false;
-    }
-
-    // The one instance belongs to the running host, so a new host starts without one.
-    private sealed class TheInstance
-    {
-        public MessagesManager? Value;
     }
 }

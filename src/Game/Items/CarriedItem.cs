@@ -20,6 +20,8 @@ public sealed class CarriedItem
     public static readonly Vector3 DropOffset = new(0f, 0.5f, -0.2f);
 
     private static readonly Vector3 DropVelocity = new(0f, -1f, 0f);
+    private const float WallProbeRadius = 0.05f;
+    private static readonly List<Collider> wallScratch = [];
 
     public CarriedItem(Component item)
     {
@@ -60,8 +62,14 @@ public sealed class CarriedItem
     /// <summary>Puts the item down in front of the hand, falling; call once the space check has passed.</summary>
     public void Release()
     {
+        var eye = MyTransform.Parent?.Parent;
         MyTransform.SetParent(null, keepWorldPose: true);
-        MyTransform.Position += DropOffset;
+        var target = MyTransform.Position + DropOffset;
+        // A drop without the space check (a catch) can aim into a wall; started there, the item would fall out of
+        // the house. It goes down from the eye instead and lands at the player's feet.
+        if (eye is not null && Physics.OverlapSphere(target, WallProbeRadius, wallScratch, ~Mask, TriggerQuery.Ignore) > 0)
+            target = eye.Position;
+        MyTransform.Position = target;
         if (MyCollider is not null) MyCollider.Enabled = true;
         if (MyRigidbody is null) return;
         MyRigidbody.IsKinematic = false;

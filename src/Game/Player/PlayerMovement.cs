@@ -8,6 +8,7 @@ using Engine.Platform;
 using Engine.Preferences;
 using Engine.Timing;
 using Engine.UI;
+using Game.Menus;
 
 namespace Game.Player;
 
@@ -20,9 +21,6 @@ namespace Game.Player;
 public sealed class PlayerMovement : Component, IControllerHitReceiver
 {
     private const string WalkingFlag = "Walking";
-    private const string SensitivityKey = "Sensitivity";
-    private const string CameraAccelerationKey = "CAAC";
-    private const float DefaultSensitivity = 2f;
 
     internal FixedJoystick? Joystick;
     internal Transform? CameraTransform;
@@ -71,12 +69,12 @@ public sealed class PlayerMovement : Component, IControllerHitReceiver
     {
         // A stored value outside the slider's range (an edited file) would otherwise stay in force unseen.
         float sensitivity = SensitivitySlider is null
-            ? Prefs.GetFloat(SensitivityKey, DefaultSensitivity)
-            : Prefs.GetFloat(SensitivityKey, DefaultSensitivity, SensitivitySlider.Min, SensitivitySlider.Max);
+            ? Prefs.GetFloat(PreferenceKeys.Sensitivity, PreferenceKeys.DefaultSensitivity)
+            : Prefs.GetFloat(PreferenceKeys.Sensitivity, PreferenceKeys.DefaultSensitivity, SensitivitySlider.Min, SensitivitySlider.Max);
         if (SensitivitySlider is not null) SensitivitySlider.Value = sensitivity;
         MaxCameraSensitivity = sensitivity;
 
-        CameraAcceleration = Prefs.GetInt(CameraAccelerationKey, 0) == 1;
+        CameraAcceleration = Prefs.GetInt(PreferenceKeys.CameraAcceleration, 0) == 1;
         if (CameraAccelerationToggle is not null) CameraAccelerationToggle.IsOn = CameraAcceleration;
 
         HalfScreenWidth = TouchLook.HalfWidth(Screen.Width);
@@ -191,14 +189,14 @@ public sealed class PlayerMovement : Component, IControllerHitReceiver
     {
         if (SensitivitySlider is null) return;
         MaxCameraSensitivity = SensitivitySlider.Value;
-        Prefs.SetFloat(SensitivityKey, MaxCameraSensitivity);
+        Prefs.SetFloat(PreferenceKeys.Sensitivity, MaxCameraSensitivity);
     }
 
     public void UpdateCameraAcceleration()
     {
         if (CameraAccelerationToggle is null) return;
         CameraAcceleration = CameraAccelerationToggle.IsOn;
-        Prefs.SetInt(CameraAccelerationKey, CameraAcceleration ? 1 : 0);
+        Prefs.SetInt(PreferenceKeys.CameraAcceleration, CameraAcceleration ? 1 : 0);
     }
 
     private bool StickIsHeld(out float horizontal, out float vertical)

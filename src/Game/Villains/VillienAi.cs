@@ -301,7 +301,8 @@ public sealed class VillienAi : Component, Shootable, PepperSprayable, EffectedB
         yield return Wait.Seconds(RandomWait(AverageIdleTime));
 
         if (NavigationMeshAgent is not null) NavigationMeshAgent.Speed = MovementSpeed;
-        if (State is not (ChasingState or KnockedOutState))
+        // A catch or a spray since the wait began owns the villain now; its own end decides what comes next.
+        if (State is not (ChasingState or KnockedOutState or StaticState))
         {
             State = WalkingState;
             PlayIfSilent(BreathingSound);

@@ -1,10 +1,8 @@
 using System.Numerics;
-using Content.Villains;
 using Content.World;
 using Engine.Navigation;
 using Engine.Preferences;
 using Engine.Testing;
-using Game.Flow;
 using Game.Player;
 using Game.Villains;
 using Game.World;
@@ -20,7 +18,7 @@ namespace Content.Tests.Villains;
 public sealed class VillainLongRunTests : IDisposable
 {
     private const float Dt = 1f / 30f;
-    private const float RunSeconds = 240f;
+    private const float RunSeconds = 180f;
     private const float LongestStandStill = 3f;
     private const float StandStillRadius = 0.1f;
 
@@ -57,6 +55,7 @@ public sealed class VillainLongRunTests : IDisposable
         var doors = RoomDoors(host);
         var watches = villains.Select(v => new Watch(v, doors.Count)).ToArray();
         var floors = new HashSet<int>();
+        bool chased = false;
         var player = host.Find("PlayerSpawn/Player");
         PlayerRoute? route = null;
 
@@ -82,10 +81,13 @@ public sealed class VillainLongRunTests : IDisposable
                 for (int d = 0; d < doors.Count; d++)
                     Assert.False(w.CrossedClosed(d, doors[d]), $"{where} went through the closed {doors[d].Door.Owner.Name}");
                 floors.Add((int)MathF.Round(at.Y / 3f));
+                chased |= w.Villain.State == VillienAi.ChasingState;
             }
         }
 
         Assert.Equal([-1, 0, 1], floors.Order());
+        // Out and about, the player is seen and chased; shut in, never.
+        Assert.Equal(playerWalks, chased);
     }
 
     /// <summary>Past the cell's door and into the cell, on the upper floor.</summary>

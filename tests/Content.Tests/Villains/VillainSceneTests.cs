@@ -145,7 +145,7 @@ public sealed class VillainSceneTests : IDisposable
     }
 
     [Fact]
-    public void Every_door_a_villain_can_meet_carries_its_door_and_an_animator_with_Opened()
+    public void Every_door_a_villain_can_meet_carries_its_door_and_an_animator_with_Opened_and_stands_in_its_way_while_closed()
     {
         Start();
         var colliders = new List<Collider>();
@@ -155,8 +155,20 @@ public sealed class VillainSceneTests : IDisposable
         Assert.NotEmpty(tagged);
         foreach (var c in tagged)
         {
-            Assert.NotNull(c.Owner.Get<Door>());
+            var door = c.Owner.Get<Door>();
+            Assert.NotNull(door);
             Assert.True(c.Owner.Get<AnimationController>()!.HasParameter("Opened"), c.Owner.Name);
+            // The leaf's own box, switched on while the door is shut and off once it opens.
+            var leaf = c.Owner.Get<NavObstacle>();
+            Assert.NotNull(leaf);
+            Assert.Equal(((BoxCollider)c).Size, leaf.Size);
+            Assert.Equal(((BoxCollider)c).Center, leaf.Center);
+            Assert.True(leaf.IsActiveAndEnabled, c.Owner.Name);
+            if (door.IsLocked) continue;
+            door.Interact(c.Owner, null);
+            Assert.False(leaf.Enabled, c.Owner.Name);
+            door.Interact(c.Owner, null);
+            Assert.True(leaf.Enabled, c.Owner.Name);
         }
     }
 

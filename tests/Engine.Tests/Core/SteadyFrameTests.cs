@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.SceneManagement;
 using Engine.Testing;
 using Engine.Timing;
 

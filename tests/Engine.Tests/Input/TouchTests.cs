@@ -125,6 +125,7 @@ public sealed class TouchTests
         host.Step();
         Assert.Empty(Touches.Active);
     }
+
     [Theory]
     [InlineData(float.PositiveInfinity, 300f, 100f, 100f)]   // refused: the finger stays where it was
     [InlineData(float.NaN, float.NaN, 100f, 100f)]

@@ -78,6 +78,24 @@ public sealed class BodyTests
         Assert.True(Quaternion.Dot(Quaternion.Identity, trap.Transform.Rotation) > 0.9999f);
     }
 
+    [Fact]
+    public void A_blast_that_throws_a_light_body_at_a_thin_wall_does_not_throw_it_through()
+    {
+        // A dynamite blast gives a 1 kg item well over a kilometre per second: far more than one step's worth of a wall.
+        RigidBody? body = null;
+        using var host = Start(() =>
+        {
+            Box("Wall", new Vector3(3f, 1f, 0f), new Vector3(0.2f, 4f, 4f));
+            body = Body(Box("Item", new Vector3(1f, 1f, 0f), new Vector3(0.2f, 0.2f, 0.2f)));
+            body.UseGravity = false;
+        });
+        body!.AddExplosionForce(100000f, new Vector3(0.5f, 1f, 0f), 4f);
+        host.Step(frames: 2);
+        Assert.InRange(body.Velocity.X, 9f, 10.01f);
+        host.Step(frames: 30);
+        Assert.True(body.Transform.Position.X < 3f, $"the item went through the wall to {body.Transform.Position}");
+    }
+
     [Theory]
     // Bodies along +x from the blast at the origin, radius 4: the nearest face decides the fall-off.
     [InlineData(2f, false, true)]

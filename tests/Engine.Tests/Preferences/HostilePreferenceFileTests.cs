@@ -215,6 +215,7 @@ public sealed class HostilePreferenceFileTests : IDisposable
         Assert.True(Prefs.GetFlag("CAAC"));
         Assert.Equal(["ASV", "AOTOS"], host.LogLines.Select(l => l.Split('"')[1]));
     }
+
     [Fact]
     public void Killing_the_game_in_the_middle_of_its_saves_never_leaves_a_torn_or_empty_file()
     {
@@ -236,6 +237,7 @@ public sealed class HostilePreferenceFileTests : IDisposable
             Assert.Equal(save * 0.5f, saved.RootElement.GetProperty("Reals").GetProperty("ASV").GetSingle());
         }
     }
+
     [Fact]
     public void A_temporary_file_left_by_a_killed_save_is_removed_at_the_next_start_and_a_young_one_is_not()
     {

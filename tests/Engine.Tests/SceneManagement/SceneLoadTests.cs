@@ -4,7 +4,6 @@ using Engine.Testing;
 using Engine.Tests.Core;
 using Engine.Timing;
 
-// Not Engine.Tests.Scenes: that would hide the engine's Scenes facade from every test.
 namespace Engine.Tests.SceneManagement;
 
 public sealed class SceneLoadTests
@@ -19,13 +18,8 @@ public sealed class SceneLoadTests
     {
         public static Service? Instance
         {
-            get => HostServices.Get<TheInstance>().Value;
-            private set => HostServices.Get<TheInstance>().Value = value;
-        }
-
-        private sealed class TheInstance
-        {
-            public Service? Value;
+            get => HostServices.Instance<Service>();
+            private set => HostServices.SetInstance(value);
         }
 
         public List<string> Log = [];
@@ -47,7 +41,7 @@ public sealed class SceneLoadTests
         private void OnSceneLoaded(Scene scene, LoadMode mode) => Log.Add($"loaded {scene.Name} {mode}");
     }
 
-    private void RegisterMenuAndGame(HeadlessHost host)
+    private void RegisterMenuAndGame()
     {
         Scenes.Register("Menu", _ =>
         {
@@ -61,7 +55,7 @@ public sealed class SceneLoadTests
     public void A_kept_object_survives_loads_as_the_same_instance_and_hears_every_load_its_copies_never_start()
     {
         using var host = new HeadlessHost();
-        RegisterMenuAndGame(host);
+        RegisterMenuAndGame();
         host.Start("Menu");
         var first = Service.Instance!;
         Assert.Null(first.Transform.Parent);

@@ -195,22 +195,32 @@ public sealed class RewardedAdTests() : AdsFixture(online: true)
         Assert.Equal(3, sdk.LoadRequests.Count);
     }
 
-    [Fact]
-    public void A_retry_left_waiting_when_another_load_succeeds_neither_fires_nor_touches_the_ad_on_screen()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_late_retry_of_a_failed_load_never_touches_the_ad_on_screen(bool failsWhileShowing)
     {
+        // Two loads are out. One fails and the other brings an ad, either before the ad is shown or while it is.
         StartMenu();
         sdk.AnswerInitialization();
         host.Step();
         Service.ShowRewardedAd(null);
         Assert.Equal(2, sdk.LoadRequests.Count);
-        sdk.AnswerLoadWithError(index: 0);
-        host.Step();
+        if (!failsWhileShowing)
+        {
+            sdk.AnswerLoadWithError(index: 0);
+            host.Step();
+        }
         var ad = sdk.AnswerLoadWithAd(index: 0);
         host.Step();
-
         Service.ShowRewardedAd(record);
-        host.RunFor(6f, 0.1f);
+        if (failsWhileShowing)
+        {
+            sdk.AnswerLoadWithError(index: 0);
+            host.Step();
+        }
 
+        host.RunFor(6f, 0.1f);
         Assert.False(ad.Destroyed);
         Assert.Equal(2, sdk.LoadRequests.Count);
         ad.GrantReward();

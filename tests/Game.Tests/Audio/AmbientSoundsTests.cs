@@ -1,7 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
 using Engine.Testing;
-using Engine.Timing;
 using Game.Audio;
 using Game.Flow;
 

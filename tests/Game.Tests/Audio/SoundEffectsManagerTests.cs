@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Testing;
-using Engine.Timing;
 using Game.Audio;
 
 namespace Game.Tests.Audio;

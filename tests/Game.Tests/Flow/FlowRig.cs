@@ -1,4 +1,3 @@
-using Game.Common;
 using System.Numerics;
 using Engine.Advertising;
 using Engine.Animation;
@@ -10,6 +9,7 @@ using Engine.Testing;
 using Engine.UI;
 using Game.Ads;
 using Game.Audio;
+using Game.Common;
 using Game.Flow;
 using Game.Player;
 

@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace Game.Tests.Flow;
 
 public sealed class GameOverTests

@@ -64,6 +64,22 @@ public sealed class CarriedItemTests
         Assert.Null(world.ShownMessage);
     }
 
+    [Fact]
+    public void A_drop_without_the_space_check_that_would_start_inside_a_wall_lands_at_the_feet_instead()
+    {
+        using var world = new WeaponWorld();
+        var weapon = Make(world, "shotgun", new Vector3(3f, 0.5f, 3f));
+        world.Hold(weapon.Item);
+        // A wall just behind the hand, where the drop offset would put the item.
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = world.Hand.Position + CarriedItem.DropOffset;
+        wall.Add<BoxCollider>().Size = new Vector3(4f, 4f, 0.3f);
+
+        Assert.True(weapon.Item.Drop(world.Hand, false));
+
+        Assert.Equal(world.Player.Transform.Position, weapon.Owner.Transform.Position);
+    }
+
     [Theory]
     [MemberData(nameof(Weapons))]
     public void A_drop_facing_a_wall_is_refused_and_the_weapon_stays_in_the_hand_ready_to_use(string kind)
