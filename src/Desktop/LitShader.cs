@@ -114,6 +114,8 @@ internal sealed class LitShader : IDisposable
             float grey = dot(colour, vec3(0.299, 0.587, 0.114));
             colour = mix(vec3(grey), colour, 0.82) * vec3(0.98, 0.99, 1.02);
             vec2 q = gl_FragCoord.xy / screenSize - 0.5;
+            // Wider than 16:9, the edges darken by the same distance from the middle, not stretched with the window.
+            q.x *= max(1.0, screenSize.x / screenSize.y / 1.7778);
             colour *= sqrt(1.0 - smoothstep(0.25, 0.85, dot(q, q) * 2.2) * 0.75);
             float noise = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
             colour += (noise - 0.5) / 255.0;

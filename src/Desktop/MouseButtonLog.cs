@@ -37,18 +37,20 @@ internal sealed class MouseButtonLog
 
     public void Clear() => changes.Clear();
 
-    /// <summary>Starts listening to the open window's button; call once, after the window opened.</summary>
+    /// <summary>Starts listening to the open window's button; call after the window opened.</summary>
     public unsafe void Listen()
     {
-        if (listening is not null || !OperatingSystem.IsLinux()) return;
+        if (Listening || !OperatingSystem.IsLinux()) return;
         try
         {
             if (!TryFindGlfw(out var currentContext, out var setCallback)) return;
             var window = ((delegate* unmanaged[Cdecl]<nint>)currentContext)();
             if (window == 0) return;
+            delegate* unmanaged[Cdecl]<nint, int, int, int, void> ours = &OnButton;
             var previous = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, nint>)setCallback)(
-                window, &OnButton);
-            raylibCallback = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)previous;
+                window, ours);
+            // A window opened after an earlier one closed hooks again; ours must never call itself.
+            if (previous != (nint)ours) raylibCallback = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)previous;
             listening = this;
             Listening = true;
         }

@@ -15,15 +15,16 @@ namespace Content.Interface;
 /// </summary>
 public static class GameHud
 {
+    /// <summary>The menus' reference area, laid out across a 16:9 screen.</summary>
     public static readonly Vector2 ReferenceResolution = new(1920, 1080);
 
     /// <summary>
-    /// The area the heads-up display and the controls are laid out in: any window at least as wide as 4:3 shows it
-    /// at full height, and a narrower or taller one gets more height, never less width. Inside it the controls
-    /// keep clear of each other, of the message line at the top and of the held item, which the camera shows low
-    /// on the right, a little to the right of the middle however wide the window is.
+    /// The area the game's canvases are laid out in: any window at least as wide as 4:3 shows it at full height,
+    /// and a narrower or taller one gets more height, never less width. Inside it the controls keep clear of each
+    /// other, of the message line at the top and of the held item, which the camera shows low on the right, a
+    /// little to the right of the middle however wide the window is.
     /// </summary>
-    public static readonly Vector2 ControlsResolution = new(1440, 1080);
+    public static readonly Vector2 LayoutResolution = new(1440, 1080);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 BottomLeft = Vector2.Zero;
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -38,7 +39,7 @@ public static class GameHud
     /// <summary>Adds both canvases under the scene's UI object; wires the message line into the manager when given.</summary>
     public static GameHudParts Build(SceneObject ui, MessagesManager? messages = null)
     {
-        var hud = MakeCanvas("HUD", ui, sortOrder: 0, active: true, ControlsResolution);
+        var hud = MakeCanvas("HUD", ui, sortOrder: 0, active: true);
         var crosshair = Widget("Crosshair", hud, Centre, Vector2.Zero, new Vector2(8, 8), Centre);
         Picture(crosshair, Sprites.Dot, Colour.White.WithAlpha(0.6f)).PointerTarget = false;
 
@@ -57,7 +58,7 @@ public static class GameHud
             messages.MessageText = messageText;
         }
 
-        var controls = MakeCanvas("Controls", ui, sortOrder: 10, active: false, ControlsResolution);
+        var controls = MakeCanvas("Controls", ui, sortOrder: 10, active: false);
         var joystick = BuildJoystick(controls);
         // Moving and crouching under the left thumb; the hands' actions under the right, above the held item.
         var interact = RoundButton("InteractButton", controls, Hands, InteractAt, 150, Sprites.Interact, Key.E, shown: false);
@@ -78,14 +79,14 @@ public static class GameHud
     }
 
     /// <summary>
-    /// A screen-space overlay canvas that keeps its reference area (<see cref="ReferenceResolution"/> unless told)
-    /// on the screen: scaled with the screen's height, or with its width when the window is narrower.
+    /// A screen-space overlay canvas that keeps <see cref="LayoutResolution"/> on the screen: scaled with the
+    /// screen's height, or with its width when the window is narrower than 4:3.
     /// </summary>
-    public static SceneObject MakeCanvas(string name, SceneObject parent, int sortOrder, bool active, Vector2? reference = null)
+    public static SceneObject MakeCanvas(string name, SceneObject parent, int sortOrder, bool active)
     {
         var o = new SceneObject(name, parent, active);
         var canvas = o.Add<Canvas>();
-        canvas.ReferenceResolution = reference ?? ReferenceResolution;
+        canvas.ReferenceResolution = LayoutResolution;
         canvas.Expand = true;
         canvas.SortOrder = sortOrder;
         o.Add<UIRect>();
