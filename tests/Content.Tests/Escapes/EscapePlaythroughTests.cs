@@ -26,7 +26,6 @@ public sealed class EscapePlaythroughTests : IDisposable
 {
     private const float Dt = 1f / 60f;
     private const float EyeAboveFeet = 1.75f;
-    private const float BodyAboveFeet = 1.05f;
 
     private readonly HeadlessHost host = new(c => c.Seed = 7);
     private readonly Transform body;
@@ -262,23 +261,9 @@ public sealed class EscapePlaythroughTests : IDisposable
         host.RunFor(1.05f, Dt);
     }
 
-    private void StandAt(Vector3 feet)
-    {
-        body.Position = feet + new Vector3(0f, BodyAboveFeet, 0f);
-        host.Step(Dt, 3);
-    }
+    private void StandAt(Vector3 feet) => SceneLookup.StandAt(host, body, feet, Dt);
 
-    /// <summary>Turns the body and tilts the view until the camera looks straight at the point.</summary>
-    private void Face(Vector3 point)
-    {
-        for (int i = 0; i < 3; i++)
-        {
-            var to = point - camera.Position;
-            body.Rotation = Rot.Euler(0f, MathF.Atan2(to.X, to.Z) * MathX.Rad2Deg, 0f);
-            float down = -MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * MathX.Rad2Deg;
-            camera.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, down * MathX.Deg2Rad);
-        }
-    }
+    private void Face(Vector3 point) => SceneLookup.Face(body, camera, point);
 
     /// <summary>Waits for the next look-around of the interaction system, then taps the button as a finger would.</summary>
     private void Press(SceneObject button, bool mustShow = true)
@@ -295,13 +280,7 @@ public sealed class EscapePlaythroughTests : IDisposable
             ? $"{hit.Collider.Owner.Name} on layer {hit.Collider.Owner.Layer} at {hit.Point}"
             : "nothing";
 
-    private SceneObject Nearest(string name, Vector3 near)
-    {
-        var tools = new List<Tool>();
-        foreach (var root in host.Scene.Roots) root.GetAllInChildren(tools);
-        return tools.Where(t => t.Owner.Name == name && t.Owner.ActiveInHierarchy)
-            .OrderBy(t => Vector3.Distance(t.Transform.Position, near)).Select(t => t.Owner).First();
-    }
+    private SceneObject Nearest(string name, Vector3 near) => SceneLookup.NearestItem(host, name, near);
 
     private static Vector3 Middle(SceneObject o)
     {

@@ -9,7 +9,6 @@ using Engine.Testing;
 using Engine.UI;
 using Game.Common;
 using Game.Flow;
-using Game.Items;
 using Game.Player;
 using Game.World;
 
@@ -124,11 +123,11 @@ public sealed class GameFlowContentTests : IDisposable
 
         // A lock picked open, a part placed in the car, both tools used up; then the player walks off.
         var cellDoor = host.Find("World/Doors/CellDoor").Get<Door>()!;
-        var pick = ToolNamed("LockPick");
+        var pick = SceneLookup.NearestItem(host, "LockPick", spawn);
         cellDoor.Interact(player, pick);
         var car = host.Find("World/Puzzles/Car").Get<Car>()!;
         var socket = car.MissingParts[0];
-        var part = ToolNamed(socket.requireTool.ToolName);
+        var part = SceneLookup.NearestItem(host, socket.requireTool.ToolName, spawn);
         socket.Interact(player, part);
         Assert.False(cellDoor.IsLocked);
         Assert.Equal(1, car.PlacedParts);
@@ -159,12 +158,5 @@ public sealed class GameFlowContentTests : IDisposable
         Assert.True(socket.Placed);
         Assert.False(EngineObject.Alive(pick));
         Assert.False(EngineObject.Alive(part));
-    }
-
-    private SceneObject ToolNamed(string name)
-    {
-        var tools = new List<Tool>();
-        foreach (var root in host.Scene.Roots) root.GetAllInChildren(tools);
-        return tools.First(t => t.Owner.Name == name).Owner;
     }
 }

@@ -4,7 +4,7 @@ using Content.World;
 using Engine.Mathematics;
 using Engine.Preferences;
 using Engine.Testing;
-using Game.Items;
+using Game.Common;
 using Game.Player;
 
 namespace Content.Tests.Items;
@@ -29,13 +29,11 @@ public sealed class CaughtHoldingTests : IDisposable
     {
         var player = host.Find("PlayerSpawn/Player");
         var hands = player.Get<InteractionSystem>()!;
-        var tools = new List<Tool>();
-        foreach (var root in host.Scene.Roots) root.GetAllInChildren(tools);
-        var pick = tools.First(t => t.Owner.Name == "LockPick" && t.Owner.ActiveInHierarchy);
-        ((Game.Common.Pickable)pick).PickUp(hands.Hand!);
-        hands.PickedUpTool = pick.Owner;
+        var pick = SceneLookup.NearestItem(host, "LockPick", player.Transform.Position);
+        pick.Get<Pickable>()!.PickUp(hands.Hand!);
+        hands.PickedUpTool = pick;
         // Up against the cell's north wall, facing it, as a player caught there would be.
-        player.Transform.Position = new Vector3(2f, 3f + 1.05f, 0.45f);
+        player.Transform.Position = new Vector3(2f, 3f + SceneLookup.BodyAboveFeet, 0.45f);
         player.Transform.Rotation = Rot.Euler(0f, 180f, 0f);
         host.Step(Dt, 3);
 

@@ -20,7 +20,6 @@ namespace Content.Tests.Menus;
 public sealed class PauseTests : IDisposable
 {
     private const float Dt = 1f / 60f;
-    private const float BodyAboveFeet = 1.05f;
     private static readonly Vector3 AtTheCellDoor = new(3.1f, 3f, 2.5f);
 
     private readonly HeadlessHost host = new(c => c.Seed = 7);
@@ -127,31 +126,11 @@ public sealed class PauseTests : IDisposable
         return item;
     }
 
-    private SceneObject Nearest(string name)
-    {
-        var tools = new List<Tool>();
-        foreach (var root in host.Scene.Roots) root.GetAllInChildren(tools);
-        return tools.Where(t => t.Owner.Name == name && t.Owner.ActiveInHierarchy)
-            .OrderBy(t => Vector3.Distance(t.Transform.Position, AtTheCellDoor)).First().Owner;
-    }
+    private SceneObject Nearest(string name) => SceneLookup.NearestItem(host, name, AtTheCellDoor);
 
-    private void StandAt(Vector3 feet)
-    {
-        body.Position = feet + new Vector3(0f, BodyAboveFeet, 0f);
-        host.Step(Dt, 3);
-    }
+    private void StandAt(Vector3 feet) => SceneLookup.StandAt(host, body, feet, Dt);
 
-    /// <summary>Turns the body and tilts the view until the camera looks straight at the point.</summary>
-    private void Face(Vector3 point)
-    {
-        for (int i = 0; i < 3; i++)
-        {
-            var to = point - camera.Position;
-            body.Rotation = Rot.Euler(0f, MathF.Atan2(to.X, to.Z) * MathX.Rad2Deg, 0f);
-            float down = -MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * MathX.Rad2Deg;
-            camera.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, down * MathX.Deg2Rad);
-        }
-    }
+    private void Face(Vector3 point) => SceneLookup.Face(body, camera, point);
 
     private static Vector3 Middle(SceneObject o) => o.Transform.TransformPoint(o.Get<BoxCollider>()!.Center);
 }

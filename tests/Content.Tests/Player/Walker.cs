@@ -345,17 +345,7 @@ internal sealed class Walker
         return true;
     }
 
-    private SceneObject Nearest(string name, Vector3 near)
-    {
-        var found = new List<Component>();
-        foreach (var root in host.Scene.Roots)
-        {
-            var all = new List<Component>();
-            root.GetAllInChildren(all);
-            found.AddRange(all.Where(c => c is Pickable && c.Owner.Name == name && c.Owner.ActiveInHierarchy));
-        }
-        return found.OrderBy(c => Vector3.Distance(c.Transform.Position, near)).First().Owner;
-    }
+    private SceneObject Nearest(string name, Vector3 near) => SceneLookup.NearestItem(host, name, near);
 
     /// <summary>The top of what lies there, a little in from its edge: a thin thing on a surface is seen from above.</summary>
     private static Vector3 TopOf(SceneObject item) =>
