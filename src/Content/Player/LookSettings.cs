@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.Interface;
+using Content.Menus;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
@@ -15,6 +16,7 @@ public static class LookSettings
 {
     public const float MinimumSensitivity = 0.2f;
     public const float MaximumSensitivity = 5f;
+    private const float RowWidth = 560f;
 
     /// <summary>The panel's visible frame, behind its widgets.</summary>
     public const string FrameName = "Frame";
@@ -49,81 +51,11 @@ public static class LookSettings
         return (slider, toggle);
     }
 
-    private static Slider SensitivitySlider(SceneObject panel)
-    {
-        var o = Widget("SensitivitySlider", panel, new Vector2(0f, 40f), new Vector2(560f, 36f));
-        var track = o.Add<Image>();
-        track.Sprite = Sprites.Panel;
-        track.Colour = new Colour(1f, 1f, 1f, 0.25f);
+    // The menu's own widgets, so the look settings match the volume slider and the rest of the panel.
+    private static Slider SensitivitySlider(SceneObject panel) =>
+        MenuWidgets.Range("SensitivitySlider", panel, MenuWidgets.Centre, new Vector2(0f, 40f), RowWidth, "Look sensitivity",
+            MinimumSensitivity, MaximumSensitivity, PreferenceKeys.DefaultSensitivity);
 
-        var fill = new SceneObject("Fill", o);
-        var fillRect = fill.Add<UIRect>();
-        fillRect.AnchorMin = Vector2.Zero;
-        fillRect.AnchorMax = new Vector2(0f, 1f);
-        fillRect.Pivot = new Vector2(0f, 0.5f);
-        fillRect.SizeDelta = Vector2.Zero;
-        var fillImage = fill.Add<Image>();
-        fillImage.Sprite = Sprites.Panel;
-        fillImage.Colour = new Colour(0.85f, 0.75f, 0.55f, 0.9f);
-        fillImage.PointerTarget = false;
-
-        var handle = new SceneObject("Handle", o);
-        var handleRect = handle.Add<UIRect>();
-        handleRect.AnchorMin = new Vector2(0f, 0.5f);
-        handleRect.AnchorMax = new Vector2(0f, 0.5f);
-        handleRect.SizeDelta = new Vector2(44f, 44f);
-        var knob = handle.Add<Image>();
-        knob.Sprite = Sprites.Dot;
-        knob.PointerTarget = false;
-
-        Caption(o, "Look sensitivity", new Vector2(0f, 44f));
-
-        var slider = o.Add<Slider>();
-        slider.Fill = fillRect;
-        slider.Handle = handleRect;
-        slider.Min = MinimumSensitivity;
-        slider.Max = MaximumSensitivity;
-        slider.SetValueWithoutNotify(PreferenceKeys.DefaultSensitivity);
-        return slider;
-    }
-
-    private static Toggle AccelerationToggle(SceneObject panel)
-    {
-        var o = Widget("AccelerationToggle", panel, new Vector2(-230f, -70f), new Vector2(48f, 48f));
-        var box = o.Add<Image>();
-        box.Sprite = Sprites.Panel;
-        box.Colour = new Colour(1f, 1f, 1f, 0.35f);
-
-        var check = new SceneObject("Checkmark", o);
-        check.Add<UIRect>().Fill(10f);
-        var mark = check.Add<Image>();
-        mark.Sprite = Sprites.Dot;
-        mark.PointerTarget = false;
-
-        var label = Caption(o, "Camera acceleration", new Vector2(250f, 0f));
-        label.Align = TextAlign.Left;
-
-        var toggle = o.Add<Toggle>();
-        toggle.Checkmark = mark;
-        toggle.SetIsOnWithoutNotify(false);
-        return toggle;
-    }
-
-    private static SceneObject Widget(string name, SceneObject parent, Vector2 position, Vector2 size)
-    {
-        var o = new SceneObject(name, parent);
-        o.Add<UIRect>().Place(new Vector2(0.5f, 0.5f), position, size, new Vector2(0.5f, 0.5f));
-        return o;
-    }
-
-    private static Text Caption(SceneObject owner, string value, Vector2 offset)
-    {
-        var o = new SceneObject("Label", owner);
-        o.Add<UIRect>().Place(new Vector2(0.5f, 0.5f), offset, new Vector2(420f, 40f), new Vector2(0.5f, 0.5f));
-        var text = o.Add<Text>();
-        text.Value = value;
-        text.Size = 30f;
-        text.Colour = Colour.White;
-        return text;
-    }
+    private static Toggle AccelerationToggle(SceneObject panel) =>
+        MenuWidgets.Switch("AccelerationToggle", panel, MenuWidgets.Centre, new Vector2(0f, -80f), RowWidth, "Camera acceleration", false);
 }
