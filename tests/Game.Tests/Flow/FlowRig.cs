@@ -92,13 +92,7 @@ internal sealed class FlowRig : IDisposable
 
         var systems = new SceneObject("Systems");
         Manager = systems.Add<GameManager>();
-        var effects = systems.Add<SoundEffectsManager>();
-        effects.AudioPrefab = new Template<AudioSource>(parent =>
-        {
-            var sound = new SceneObject("Sound", parent).Add<AudioSource>();
-            Sounds.Add(sound);
-            return sound;
-        });
+        var effects = RecordedSounds.Add(systems, Sounds);
 
         var ui = new SceneObject("UI");
         Banner = new SceneObject("AttemptBanner", ui, active: false);

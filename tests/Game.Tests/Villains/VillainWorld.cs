@@ -159,13 +159,7 @@ internal sealed class VillainWorld : IDisposable
         heartBeat.Loop = true;
         Ambience.HeartBeatAudioSource = heartBeat;
 
-        var effects = systems.Add<SoundEffectsManager>();
-        effects.AudioPrefab = new Template<AudioSource>(parent =>
-        {
-            var s = new SceneObject("Sound", parent).Add<AudioSource>();
-            sounds.Add(s);
-            return s;
-        });
+        var effects = RecordedSounds.Add(systems, sounds);
         Effects = effects;
         Controls = new SceneObject("Controls");
     }

@@ -45,14 +45,7 @@ internal sealed class LockWorld : IDisposable
             lineText = line.Add<Text>();
             messages.MessageObject = line;
             messages.MessageText = lineText;
-            var effects = systems.Add<SoundEffectsManager>();
-            effects.PlayerTransform = Player.Transform;
-            effects.AudioPrefab = new Template<AudioSource>(parent =>
-            {
-                var s = new SceneObject("Sound", parent).Add<AudioSource>();
-                sounds.Add(s);
-                return s;
-            });
+            RecordedSounds.Add(systems, sounds).PlayerTransform = Player.Transform;
         });
     }
 

@@ -35,15 +35,9 @@ internal sealed class PuzzleScene : IDisposable
             messages.MessageObject = Line;
             messages.MessageText = Text;
 
-            var sounds = systems.Add<SoundEffectsManager>();
+            var sounds = RecordedSounds.Add(systems, Sounds);
             SoundEffectsManager.Instance = sounds;
             sounds.PlayerTransform = new SceneObject("Player").Transform;
-            sounds.AudioPrefab = new Template<AudioSource>(parent =>
-            {
-                var s = new SceneObject("Sound", parent).Add<AudioSource>();
-                Sounds.Add(s);
-                return s;
-            });
             build();
         });
     }
