@@ -10,10 +10,12 @@ using Engine.Rendering;
 
 // Draws the Game scene in the real window for a fixed number of frames at each quality level and from a few
 // places in the house, once lit and once under raylib's default shader, and prints frames a second and their ratio.
-// Usage: FrameRate [frames per measurement] [folder for screenshots]
+// Usage: FrameRate [frames per measurement] [--shots folder] [--views cell,hall,basement] [--levels 0,1,2]
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 240;
-string? shots = args.Length > 1 ? args[1] : null;
+int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 240;
+string? shots = Option("--shots");
+var onlyViews = Option("--views")?.Split(',');
+var onlyLevels = Option("--levels")?.Split(',').Select(int.Parse).ToArray();
 if (shots is not null) Directory.CreateDirectory(shots);
 
 if (!DesktopHost.HasDisplay(out var why))
@@ -37,14 +39,16 @@ for (int i = 0; i < 30; i++) window.Frame();
 ];
 
 Console.WriteLine($"{frames} frames each at {Screen.Width}x{Screen.Height}");
-Console.WriteLine("view      quality  lit fps  plain fps  lit/plain");
+Console.WriteLine("view      quality  lit fps  plain fps  lit/plain  meshes  vertices");
 SceneObject? eye = null;
 foreach (var view in views)
 {
+    if (onlyViews is not null && !onlyViews.Contains(view.Name)) continue;
     if (eye is not null) SceneObject.Destroy(eye);
     eye = view.Name == "cell" ? null : Viewpoint(view.Eye, view.LookAt);
     for (int level = 0; level < Quality.Names.Count; level++)
     {
+        if (onlyLevels is not null && !onlyLevels.Contains(level)) continue;
         Quality.SetLevel(level);
         var (lit, plain) = LitAndPlain();
         if (shots is not null)
@@ -53,10 +57,17 @@ foreach (var view in views)
             window.Frame();
             window.Frame(Path.Combine(shots, $"{view.Name}-q{level}.png"));
         }
-        Console.WriteLine($"{view.Name,-9} {level,7}  {lit,7:F1}  {plain,9:F1}  {lit / plain,9:F2}");
+        var (meshes, vertices) = window.Drawn;
+        Console.WriteLine($"{view.Name,-9} {level,7}  {lit,7:F1}  {plain,9:F1}  {lit / plain,9:F2}  {meshes,6}  {vertices,8}");
     }
 }
 return 0;
+
+string? Option(string name)
+{
+    int at = Array.IndexOf(args, name);
+    return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+}
 
 // Lit and plain frames take turns in short runs, so a machine that gets busier or quieter part way through
 // moves both figures alike and their ratio holds.
@@ -99,5 +110,3 @@ static SceneObject Viewpoint(Vector3 at, Vector3 lookAt)
     lantern.Range = 5f;
     return o;
 }
-
-

@@ -1,7 +1,9 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using BakedLight = Engine.Rendering.BakedLight;
 using BakedMesh = Engine.Rendering.BakedMesh;
+using LightMap = Engine.Rendering.LightMap;
 using EngineMesh = Engine.Rendering.Mesh;
 using EngineTexture = Engine.Rendering.Texture;
 using MeshSubdivision = Engine.Rendering.MeshSubdivision;
@@ -18,6 +20,8 @@ internal sealed class GpuResources : IDisposable
     private readonly Dictionary<EngineTexture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<EngineMesh> inUse = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> unused = [];
+    private (LightMap? Source, Texture2D Texture) lightMap;
+    private Texture2D noLight;
 
     /// <summary>The mesh on the GPU, cut to the spacing (0 for as it is).</summary>
     public Mesh[] MeshesFor(EngineMesh source, float spacing)
@@ -29,13 +33,42 @@ internal sealed class GpuResources : IDisposable
         return m;
     }
 
-    /// <summary>A baked mesh on the GPU, its light in the tangents.</summary>
+    /// <summary>A baked mesh on the GPU, its light in the tangents and where it reads the light map in its second coordinates.</summary>
     public Mesh MeshFor(BakedMesh source)
     {
         if (meshes.TryGetValue(source.Mesh, out var m)) return m[0];
-        m = [Upload(source.Mesh, source.Light)];
+        m = [Upload(source.Mesh, source.Light, source.MapUvs)];
         meshes[source.Mesh] = m;
         return m[0];
+    }
+
+    /// <summary>The light map on the GPU, filtered between texels and never repeated; black before any bake.</summary>
+    public unsafe Texture2D LightMapFor(LightMap? map)
+    {
+        if (map is null) return NoLight;
+        if (lightMap.Source == map) return lightMap.Texture;
+        if (lightMap.Source is not null) Raylib.UnloadTexture(lightMap.Texture);
+        fixed (Vector3* texels = map.Texels)
+        {
+            var image = new Image { Width = map.Width, Height = map.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR32G32B32, Data = texels };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            lightMap = (map, texture);
+            return texture;
+        }
+    }
+
+    private Texture2D NoLight
+    {
+        get
+        {
+            if (noLight.Id != 0) return noLight;
+            var black = Raylib.GenImageColor(1, 1, Color.Black);
+            noLight = Raylib.LoadTextureFromImage(black);
+            Raylib.UnloadImage(black);
+            return noLight;
+        }
     }
 
     public Texture2D TextureFor(EngineTexture source)
@@ -65,8 +98,11 @@ internal sealed class GpuResources : IDisposable
         }
     }
 
-    /// <summary>The baked light goes in the tangents; meshes without any get zero there.</summary>
-    private static unsafe Mesh Upload(EngineMesh source, Vector3[]? bakedLight)
+    /// <summary>
+    /// The baked light goes in the tangents, where the light map is read in the second coordinates; meshes without
+    /// them get zero there.
+    /// </summary>
+    private static unsafe Mesh Upload(EngineMesh source, Vector3[]? bakedLight, Vector2[]? mapUvs = null)
     {
         var mesh = new Mesh(source.VertexCount, source.TriangleCount);
         mesh.AllocVertices();
@@ -109,6 +145,11 @@ internal sealed class GpuResources : IDisposable
             colours[i * 4 + 2] = ToByte(c[i].B);
             colours[i * 4 + 3] = ToByte(c[i].A);
         }
+        if (mapUvs is not null)
+        {
+            mesh.AllocTexCoords2();
+            mapUvs.AsSpan().CopyTo(MemoryMarshal.Cast<float, Vector2>(mesh.TexCoords2As<float>()));
+        }
         source.Indices.CopyTo(mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
@@ -138,6 +179,8 @@ internal sealed class GpuResources : IDisposable
 
     public void Dispose()
     {
+        if (lightMap.Source is not null) Raylib.UnloadTexture(lightMap.Texture);
+        if (noLight.Id != 0) Raylib.UnloadTexture(noLight);
         foreach (var m in meshes.Values)
             foreach (var piece in m) Raylib.UnloadMesh(piece);
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);

@@ -23,6 +23,7 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec4 vertexTangent;
+        in vec2 vertexTexCoord2;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -42,7 +43,9 @@ internal sealed class LitShader : IDisposable
         uniform vec3 probeColour;
         uniform vec3 probeTowards;
         out vec2 fragTexCoord;
-        out vec3 fragGain;
+        out vec2 fragMapCoord;
+        out vec3 fragTint;
+        out vec3 fragLight;
         out float fragFog;
         void main()
         {
@@ -50,7 +53,8 @@ internal sealed class LitShader : IDisposable
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vec3 toEye = normalize(viewPos - position);
             if (doubleSided > 0.5 && dot(n, toEye) < 0.0) n = -n;
-            // The baked light rides in the tangent attribute: floats, so the darkest rooms do not band.
+            // The baked light of what is not read from the light map rides in the tangent attribute: floats, so the
+            // darkest rooms do not band.
             vec3 light = ambient + vertexTangent.xyz + probeAllRound + probeColour * max(dot(n, probeTowards) * 0.92 + 0.08, 0.0);
             vec3 shine = vec3(0.0);
             for (int i = 0; i < MAX_LIGHTS; i++)
@@ -84,8 +88,9 @@ internal sealed class LitShader : IDisposable
                 vec3 h = normalize(l + toEye);
                 shine += colour * att * pow(max(dot(n, h), 0.0), 24.0) * 0.15;
             }
-            vec3 tint = pow(vertexColor.rgb, vec3(2.2)) * surfaceColour;
-            fragGain = pow(max(tint * light + shine + emission, 0.0), vec3(1.0 / 2.2));
+            fragTint = pow(vertexColor.rgb, vec3(2.2)) * surfaceColour;
+            fragLight = fragTint * light + shine + emission;
+            fragMapCoord = vertexTexCoord2;
             float f = clamp((length(viewPos - position) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             fragFog = 1.0 - exp(-4.0 * f * f) * (1.0 - f);
             fragTexCoord = vertexTexCoord * tileScale;
@@ -96,9 +101,12 @@ internal sealed class LitShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
-        in vec3 fragGain;
+        in vec2 fragMapCoord;
+        in vec3 fragTint;
+        in vec3 fragLight;
         in float fragFog;
         uniform sampler2D texture0;
+        uniform sampler2D lightMap;
         uniform vec4 colDiffuse;
         uniform vec3 fogColour;
         uniform vec2 screenSize;
@@ -107,8 +115,9 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec4 tex = texture(texture0, fragTexCoord);
+            vec3 gain = pow(max(fragLight + fragTint * texture(lightMap, fragMapCoord).rgb, 0.0), vec3(1.0 / 2.2));
             // Fog mixes as light does, in linear terms: squaring stands in for the exact power, at a fraction of its cost.
-            vec3 near = tex.rgb * fragGain;
+            vec3 near = tex.rgb * gain;
             vec3 colour = sqrt(mix(near * near, fogColour * fogColour, fragFog));
             // A cold, slightly drained grade and dark edges: the eye is drawn to the lamps.
             float grey = dot(colour, vec3(0.299, 0.587, 0.114));
@@ -138,6 +147,7 @@ internal sealed class LitShader : IDisposable
         Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
         Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(Shader, "colDiffuse");
         Shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(Shader, "texture0");
+        Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "lightMap");
         emission = Raylib.GetShaderLocation(Shader, "emission");
         surfaceColour = Raylib.GetShaderLocation(Shader, "surfaceColour");
         tileScale = Raylib.GetShaderLocation(Shader, "tileScale");

@@ -62,7 +62,7 @@ public sealed class LightBaker
         if (earlier is null || earlier.Fingerprint != Fingerprint || earlier.InOrder.Count != statics.Count) return null;
         var surfaces = new Dictionary<MeshRenderer, IReadOnlyList<BakedMesh>>(ReferenceEqualityComparer.Instance);
         for (int i = 0; i < statics.Count; i++) surfaces[statics[i].Renderer] = earlier.InOrder[i];
-        return new BakedLight(surfaces, earlier.InOrder, earlier.Probes, Fingerprint);
+        return new BakedLight(surfaces, earlier.InOrder, earlier.Probes, earlier.Map, Fingerprint);
     }
 
     private long Fingerprinted()
@@ -98,15 +98,121 @@ public sealed class LightBaker
         }
         var occluders = new OcclusionTree(triangles);
 
+        // Every face's size is known before the light map is laid out, and the map is lit before any mesh is made.
+        var parts = statics.Select(s => Separate(s.Mesh)).ToArray();
+        var faces = new List<Face>();
+        for (int s = 0; s < statics.Count; s++)
+            foreach (var q in parts[s].Quads) faces.Add(Face.Of(statics[s].Mesh, statics[s].World, q));
+        var map = LightMap.Pack([.. faces.Select(f => (f.Across, f.Down))], out var places);
+        Parallel.For(0, faces.Count, i => LightFace(faces[i], places[i], map, occluders));
+
         var surfaces = new Dictionary<MeshRenderer, IReadOnlyList<BakedMesh>>(ReferenceEqualityComparer.Instance);
         var inOrder = new List<IReadOnlyList<BakedMesh>>();
-        foreach (var (renderer, mesh, world) in statics)
+        int first = 0;
+        for (int s = 0; s < statics.Count; s++)
         {
-            var lit = Light(mesh, world, occluders);
+            var (renderer, mesh, world) = statics[s];
+            var (quads, rest) = parts[s];
+            var lit = FaceMeshes(mesh, quads, places.AsSpan(first, quads.Count), map);
+            first += quads.Count;
+            if (rest is not null) lit.AddRange(Light(rest, world, occluders));
             surfaces[renderer] = lit;
             inOrder.Add(lit);
         }
-        return new BakedLight(surfaces, inOrder, Probes(min, max, occluders), Fingerprint);
+        return new BakedLight(surfaces, inOrder, Probes(min, max, occluders), map, Fingerprint);
+    }
+
+    /// <summary>A quad of a static mesh placed in the world, and how many texels of the light map it takes each way.</summary>
+    private readonly record struct Face(Vector3 A, Vector3 B, Vector3 C, Vector3 D, Vector3 NormalA, Vector3 NormalB, Vector3 NormalC, Vector3 NormalD, int Across, int Down)
+    {
+        public static Face Of(Mesh mesh, Matrix4x4 world, (int A, int B, int C, int D) q)
+        {
+            Matrix4x4.Invert(world, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            var p = mesh.Positions;
+            var n = mesh.Normals;
+            Vector3 a = Vector3.Transform(p[q.A], world), b = Vector3.Transform(p[q.B], world), c = Vector3.Transform(p[q.C], world), d = Vector3.Transform(p[q.D], world);
+            return new Face(a, b, c, d, Normal(n[q.A], normalMatrix), Normal(n[q.B], normalMatrix), Normal(n[q.C], normalMatrix), Normal(n[q.D], normalMatrix),
+                Texels(a, b, d, c), Texels(a, d, b, c));
+        }
+
+        private static Vector3 Normal(Vector3 n, Matrix4x4 normalMatrix) => Vector3.Normalize(Vector3.TransformNormal(n, normalMatrix));
+
+        // Texels along the longer of two opposite sides, one at each end and none further apart than the spacing.
+        private static int Texels(Vector3 a, Vector3 b, Vector3 c, Vector3 d) =>
+            Math.Clamp((int)MathF.Ceiling(MathF.Max(Vector3.Distance(a, b), Vector3.Distance(c, d)) / VertexSpacing - 0.25f), 1, MaxTexelsAcross) + 1;
+    }
+
+    private const int MaxTexelsAcross = 256;
+
+    private void LightFace(in Face f, LightMap.Place at, LightMap map, OcclusionTree occluders)
+    {
+        var near = Near(Bounds.Of([f.A, f.B, f.C, f.D]));
+        for (int j = 0; j < f.Down; j++)
+            for (int i = 0; i < f.Across; i++)
+            {
+                float u = i / (f.Across - 1f), v = j / (f.Down - 1f);
+                float wa = (1f - u) * (1f - v), wb = u * (1f - v), wc = u * v, wd = (1f - u) * v;
+                var point = f.A * wa + f.B * wb + f.C * wc + f.D * wd;
+                var normal = Vector3.Normalize(f.NormalA * wa + f.NormalB * wb + f.NormalC * wc + f.NormalD * wd);
+                map[at.X + i, at.Y + j] = LightAt(point, normal, near, occluders);
+            }
+    }
+
+    /// <summary>The faces as meshes whose second texture coordinates read their rectangles of the light map.</summary>
+    private static List<BakedMesh> FaceMeshes(Mesh mesh, List<(int A, int B, int C, int D)> quads, ReadOnlySpan<LightMap.Place> places, LightMap map)
+    {
+        var made = new List<BakedMesh>();
+        var picked = new List<int>();
+        var mapUvs = new List<Vector2>();
+        for (int k = 0; k < quads.Count; k++)
+        {
+            var (a, b, c, d) = quads[k];
+            var at = places[k];
+            picked.AddRange([a, b, c, d]);
+            int right = at.X + at.Width - 1, bottom = at.Y + at.Height - 1;
+            mapUvs.AddRange([map.CentreOf(at.X, at.Y), map.CentreOf(right, at.Y), map.CentreOf(right, bottom), map.CentreOf(at.X, bottom)]);
+            if (picked.Count + 4 > Mesh.MaxVertices || k == quads.Count - 1)
+            {
+                var indices = new ushort[picked.Count / 4 * 6];
+                for (int q = 0; q < picked.Count / 4; q++)
+                    for (int e = 0; e < 6; e++) indices[q * 6 + e] = (ushort)(q * 4 + QuadCorners[e]);
+                var faces = MeshSubdivision.Subset(mesh, picked, indices);
+                made.Add(new BakedMesh(faces, new Vector3[faces.VertexCount], [.. mapUvs]));
+                picked.Clear();
+                mapUvs.Clear();
+            }
+        }
+        return made;
+    }
+
+    private static readonly int[] QuadCorners = [0, 1, 2, 0, 2, 3];
+
+    /// <summary>
+    /// Splits a mesh into its quads whose corners no other triangle shares, lit through the light map, and the rest
+    /// (null when there is none), lit at its vertices.
+    /// </summary>
+    private static (List<(int A, int B, int C, int D)> Quads, Mesh? Others) Separate(Mesh mesh)
+    {
+        var idx = mesh.Indices;
+        var uses = new int[mesh.VertexCount];
+        foreach (int i in idx) uses[i]++;
+        var quads = new List<(int, int, int, int)>();
+        var rest = new List<int>();
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            if (MeshSubdivision.IsQuad(idx, t) && uses[idx[t]] == 2 && uses[idx[t + 1]] == 1 && uses[idx[t + 2]] == 2 && uses[idx[t + 5]] == 1)
+            {
+                quads.Add((idx[t], idx[t + 1], idx[t + 2], idx[t + 5]));
+                t += 3;
+            }
+            else rest.AddRange([idx[t], idx[t + 1], idx[t + 2]]);
+        }
+        if (rest.Count == 0) return (quads, null);
+        var used = rest.Distinct().ToList();
+        var remap = new Dictionary<int, int>();
+        for (int i = 0; i < used.Count; i++) remap[used[i]] = i;
+        return (quads, MeshSubdivision.Subset(mesh, used, [.. rest.Select(i => (ushort)remap[i])]));
     }
 
     private List<BakedMesh> Light(Mesh mesh, Matrix4x4 world, OcclusionTree occluders)
@@ -128,7 +234,7 @@ public sealed class LightBaker
                     light[i] = LightAt(Vector3.Transform(fine.Positions[i], world), normal, near, occluders);
                 }
             });
-            baked.Add(new BakedMesh(fine, light));
+            baked.Add(new BakedMesh(fine, light, null));
         }
         return baked;
     }

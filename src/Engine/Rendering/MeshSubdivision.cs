@@ -23,7 +23,7 @@ public static class MeshSubdivision
         var idx = mesh.Indices;
         for (int t = 0; t < idx.Length; t += 3)
         {
-            if (t + 5 < idx.Length && idx[t + 3] == idx[t] && idx[t + 4] == idx[t + 2])
+            if (IsQuad(idx, t))
             {
                 cut.Quad(idx[t], idx[t + 1], idx[t + 2], idx[t + 5]);
                 t += 3;
@@ -31,6 +31,21 @@ public static class MeshSubdivision
             else cut.Triangle(idx[t], idx[t + 1], idx[t + 2]);
         }
         return cut.Finish();
+    }
+
+    /// <summary>Whether the triangle at index <paramref name="t"/> and the next share a diagonal, as the mesh builder's quads do.</summary>
+    public static bool IsQuad(ReadOnlySpan<ushort> indices, int t) =>
+        t + 5 < indices.Length && indices[t + 3] == indices[t] && indices[t + 4] == indices[t + 2];
+
+    /// <summary>A mesh of the chosen vertices, in that order, with indices into that choice.</summary>
+    public static Mesh Subset(Mesh mesh, List<int> vertices, ushort[] indices) =>
+        new(mesh.Name, Pick(mesh.Positions, vertices), Pick(mesh.Normals, vertices), Pick(mesh.Uvs, vertices), Pick(mesh.Colours, vertices), indices);
+
+    private static T[] Pick<T>(ReadOnlySpan<T> all, List<int> which)
+    {
+        var picked = new T[which.Count];
+        for (int i = 0; i < picked.Length; i++) picked[i] = all[which[i]];
+        return picked;
     }
 
     private static bool HasEdgeLongerThan(Mesh mesh, Matrix4x4 world, float length)

@@ -49,31 +49,69 @@ public sealed class LightBakerTests : IDisposable
     public void The_floor_takes_the_lamps_falloff_on_its_side_and_nothing_through_the_wall()
     {
         var baked = Bake();
-        var pieces = baked.Surfaces[floor];
+        var map = baked.Map;
         int lit = 0, shadowed = 0;
-        foreach (var piece in pieces)
+        foreach (var piece in baked.Surfaces[floor])
         {
+            if (piece.MapUvs is not { } uvs) continue;
             var p = piece.Mesh.Positions;
             var n = piece.Mesh.Normals;
-            for (int i = 0; i < p.Length; i++)
+            // Each face is four corners, which read the corner texels of its rectangle.
+            for (int q = 0; q < p.Length; q += 4)
             {
-                if (n[i].Y < 0.99f || p[i].Y < -0.001f) continue;
-                if (p[i].X < 4.85f)
-                {
-                    float reach = LampFalloff.At(LightKind.Point, LampAt, Vector3.UnitZ, 8f, 0f, p[i], out var towards);
-                    var expected = new Vector3(2f, 1f, 0.5f) * reach * LampFalloff.Wrap(Vector3.UnitY, towards);
-                    Assert.True(Vector3.Distance(expected, piece.Light[i]) < 1e-4f, $"at {p[i]}: {piece.Light[i]}, expected {expected}");
-                    lit++;
-                }
-                else if (p[i].X > 5.15f)
-                {
-                    // The lantern is not baked, so nothing at all reaches past the wall.
-                    Assert.Equal(Vector3.Zero, piece.Light[i]);
-                    shadowed++;
-                }
+                if (n[q].Y < 0.99f || p[q].Y < -0.001f) continue;
+                var (left, top) = TexelAt(map, uvs[q]);
+                var (right, bottom) = TexelAt(map, uvs[q + 2]);
+                for (int y = top; y <= bottom; y++)
+                    for (int x = left; x <= right; x++)
+                    {
+                        float u = (x - left) / (float)(right - left), v = (y - top) / (float)(bottom - top);
+                        var point = p[q] * (1 - u) * (1 - v) + p[q + 1] * u * (1 - v) + p[q + 2] * u * v + p[q + 3] * (1 - u) * v;
+                        if (point.X < 4.85f)
+                        {
+                            float reach = LampFalloff.At(LightKind.Point, LampAt, Vector3.UnitZ, 8f, 0f, point, out var towards);
+                            var expected = new Vector3(2f, 1f, 0.5f) * reach * LampFalloff.Wrap(Vector3.UnitY, towards);
+                            Assert.True(Vector3.Distance(expected, map[x, y]) < 1e-4f, $"at {point}: {map[x, y]}, expected {expected}");
+                            lit++;
+                        }
+                        else if (point.X > 5.15f)
+                        {
+                            // The lantern is not baked, so nothing at all reaches past the wall.
+                            Assert.Equal(Vector3.Zero, map[x, y]);
+                            shadowed++;
+                        }
+                    }
             }
         }
-        Assert.True(lit > 100 && shadowed > 100, $"{lit} lit and {shadowed} shadowed vertices: the floor was not cut finely");
+        Assert.True(lit > 100 && shadowed > 100, $"{lit} lit and {shadowed} shadowed texels: the floor's light is too coarse");
+        Assert.Equal(Vector3.Zero, map[0, 0]);
+    }
+
+    private static (int X, int Y) TexelAt(LightMap map, Vector2 uv) =>
+        ((int)MathF.Round(uv.X * map.Width - 0.5f), (int)MathF.Round(uv.Y * map.Height - 0.5f));
+
+    [Fact]
+    public void Rectangles_packed_into_a_light_map_stay_inside_it_apart_and_off_the_black_texel()
+    {
+        var random = new Random(7);
+        var sizes = Enumerable.Range(0, 300).Select(_ => (random.Next(2, 40), random.Next(2, 40))).Append((257, 3)).ToArray();
+        var map = LightMap.Pack(sizes, out var places);
+        var taken = new bool[map.Width, map.Height];
+        taken[0, 0] = true;
+        for (int i = 0; i < places.Length; i++)
+        {
+            var at = places[i];
+            Assert.Equal(sizes[i], (at.Width, at.Height));
+            Assert.True(at.X >= 0 && at.Y >= 0 && at.X + at.Width <= map.Width && at.Y + at.Height <= map.Height, $"{at} outside {map.Width}x{map.Height}");
+            for (int y = at.Y; y < at.Y + at.Height; y++)
+                for (int x = at.X; x < at.X + at.Width; x++)
+                {
+                    Assert.False(taken[x, y], $"{at} overlaps at {x}, {y}");
+                    taken[x, y] = true;
+                }
+        }
+        // Packed tightly enough to stay a small texture.
+        Assert.True(map.Width * map.Height < sizes.Sum(s => s.Item1 * s.Item2) * 2.5, $"{map.Width}x{map.Height}");
     }
 
     [Fact]
@@ -123,6 +161,7 @@ public sealed class LightBakerTests : IDisposable
         Assert.NotNull(again);
         Assert.NotSame(firstFloor, floor);
         Assert.Same(earlier.Surfaces[firstFloor], again.Surfaces[floor]);
+        Assert.Same(earlier.Map, again.Map);
 
         host.Start("Room", _ => Build(LampAt + new Vector3(0f, 0.5f, 0f)));
         Assert.Null(LightBaker.Capture(RenderSystem.Current)!.Reuse(earlier));
