@@ -35,7 +35,8 @@ public sealed class DesktopHost : IDisposable
         config.ScreenWidth = width;
         config.ScreenHeight = height;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // Not multisampled: the world draws into its own buffer, multisampled only at the quality that asks for it.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         DisplayLoss.SaveSettingsIfLost();
         Raylib.InitWindow(width, height, Title);
         DisplayProbe.Release();
@@ -78,6 +79,9 @@ public sealed class DesktopHost : IDisposable
         get => renderer.PlainShader;
         set => renderer.PlainShader = value;
     }
+
+    /// <summary>Meshes and vertices the last frame drew of the world.</summary>
+    public (int Meshes, int Vertices) Drawn => (renderer.DrawnMeshes, renderer.DrawnVertices);
 
     /// <summary>
     /// Loads the scene and runs until quit, the window closes, or <paramref name="frames"/> frames have run; the

@@ -9,9 +9,10 @@ namespace Desktop;
 
 /// <summary>
 /// Draws the render data of the running scene: through its active camera, fogged, at the resolution the quality
-/// level asks for. The baked lamps light the static geometry through its vertices and everything else through the
-/// probes; the lamps that are not baked are lit per pixel, those nearest the camera first. Until a scene's bake is
-/// ready (it runs beside the first frames) every lamp is lit per pixel.
+/// level asks for, skipping what lies out of view. The baked lamps light the static geometry through the light map
+/// (its flat faces) or its vertices, and everything else through the probes; the lamps that are not baked are lit
+/// per pixel, those nearest the camera first. Until a scene's bake is ready (it runs beside the first frames) every
+/// lamp is lit per pixel.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -27,7 +28,9 @@ internal sealed class SceneRenderer : IDisposable
     private Material material;
     private readonly Material plainMaterial;
     private RenderTexture2D target;
-    private bool drawingToTarget;
+    private readonly MultisampleTarget multisample = new();
+    private bool drawingToTarget, multisampling;
+    private ViewFrustum seen;
     private Task<BakedLight>? baking;
     private BakedLight? baked, lastBaked;
     private double bakeSeconds;
@@ -39,6 +42,11 @@ internal sealed class SceneRenderer : IDisposable
         plainMaterial = Raylib.LoadMaterialDefault();
     }
 
+    /// <summary>Meshes drawn in the last frame, and their vertices: what is out of view is not drawn.</summary>
+    public int DrawnMeshes { get; private set; }
+
+    public int DrawnVertices { get; private set; }
+
     /// <summary>Draws with raylib's default shader: unlit, to measure what the lighting costs.</summary>
     public bool PlainShader { get; set; }
 
@@ -47,19 +55,20 @@ internal sealed class SceneRenderer : IDisposable
     {
         var camera = scene.ActiveCamera;
         view = default;
-        // The window's own framebuffer is multisampled; render textures are not, and may be smaller.
-        drawingToTarget = !quality.AntiAliasing || quality.RenderScale < 0.999f;
+        multisampling = quality.AntiAliasing && MultisampleTarget.Available;
+        drawingToTarget = multisampling || quality.RenderScale < 0.999f;
         var viewSize = new Vector2(width, height);
         if (drawingToTarget)
         {
             EnsureTarget(Math.Max(1, (int)(width * quality.RenderScale)), Math.Max(1, (int)(height * quality.RenderScale)));
             viewSize = new Vector2(target.Texture.Width, target.Texture.Height);
-            Raylib.BeginTextureMode(target);
+            if (multisampling) multisample.Begin(target);
+            else Raylib.BeginTextureMode(target);
         }
         if (camera is null)
         {
             Raylib.ClearBackground(Color.Black);
-            if (drawingToTarget) Raylib.EndTextureMode();
+            if (drawingToTarget) EndTarget();
             drawingToTarget = false;
             return false;
         }
@@ -78,7 +87,11 @@ internal sealed class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         Raylib.ClearBackground(ToColor(camera.ClearColour));
-        Rlgl.SetClipPlanes(camera.Near, MathF.Min(camera.Far, fogFar * 1.05f));
+        // Nothing shows through the fog's far end, so nothing past it is drawn.
+        float far = MathF.Min(camera.Far, fogFar * 1.05f);
+        Rlgl.SetClipPlanes(camera.Near, far);
+        seen = new ViewFrustum(eye, t.Forward, t.Up, camera.FieldOfView, viewSize.X / viewSize.Y, camera.Near, far);
+        DrawnMeshes = DrawnVertices = 0;
         Raylib.BeginMode3D(view);
         shader.SetFrame(Mirror.Point(eye), settings.AmbientColour.Rgb, settings.FogColour.Rgb, fogNear, fogFar, quality.SoftFalloff, viewSize);
         SetLights(scene, eye, quality.MaxLights, fogFar);
@@ -89,6 +102,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         var renderers = scene.Renderers;
         var drawWith = PlainShader ? plainMaterial : material;
+        // The map sits in the second slot, which the lit shader reads as its light map.
+        drawWith.Maps[(int)MaterialMapIndex.Metalness].Texture = gpu.LightMapFor(baked?.Map);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -97,21 +112,30 @@ internal sealed class SceneRenderer : IDisposable
             drawWith.Maps[(int)MaterialMapIndex.Albedo].Texture = surface.Texture is { } tex ? gpu.TextureFor(tex) : DefaultTexture;
             shader.SetSurface(surface.Colour.Rgb, surface.Emission.Rgb, surface.Texture is null ? 0f : 1f / MathF.Max(surface.TileSize, 0.001f), surface.DoubleSided);
             if (surface.DoubleSided) Rlgl.DisableBackfaceCulling();
-            var model = Mirror.Model(r.Transform.LocalToWorld);
+            var world = r.Transform.LocalToWorld;
+            var model = Mirror.Model(world);
             if (baked is not null && r.IsStatic && baked.Surfaces.TryGetValue(r, out var pieces))
             {
                 shader.SetProbe(Vector3.Zero, Vector3.Zero, Vector3.UnitY);
-                for (int k = 0; k < pieces.Count; k++) Raylib.DrawMesh(gpu.MeshFor(pieces[k]), drawWith, model);
+                for (int k = 0; k < pieces.Count; k++)
+                    if (seen.Sees(pieces[k].Mesh.Bounds.Transformed(world))) Draw(gpu.MeshFor(pieces[k]), drawWith, model);
             }
-            else
+            else if (seen.Sees(mesh.Bounds.Transformed(world)))
             {
                 SetProbe(r, mesh);
                 // Static geometry drawn so only until its bake is ready, a few frames after the load.
                 var gpuMeshes = gpu.MeshesFor(mesh, LitVertexSpacing);
-                for (int k = 0; k < gpuMeshes.Length; k++) Raylib.DrawMesh(gpuMeshes[k], drawWith, model);
+                for (int k = 0; k < gpuMeshes.Length; k++) Draw(gpuMeshes[k], drawWith, model);
             }
             if (surface.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
+    }
+
+    private void Draw(Raylib_cs.Mesh mesh, Material with, Matrix4x4 model)
+    {
+        Raylib.DrawMesh(mesh, with, model);
+        DrawnMeshes++;
+        DrawnVertices += mesh.VertexCount;
     }
 
     /// <summary>
@@ -163,7 +187,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         Raylib.EndMode3D();
         if (!drawingToTarget) return;
-        Raylib.EndTextureMode();
+        EndTarget();
         var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
         Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
     }
@@ -212,6 +236,12 @@ internal sealed class SceneRenderer : IDisposable
         Array.Clear(chosen);
     }
 
+    private void EndTarget()
+    {
+        if (multisampling) multisample.End(target);
+        else Raylib.EndTextureMode();
+    }
+
     private void EnsureTarget(int w, int h)
     {
         if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return;
@@ -227,6 +257,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        multisample.Dispose();
         gpu.Dispose();
         shader.Dispose();
     }
