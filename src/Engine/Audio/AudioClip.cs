@@ -27,14 +27,24 @@ public sealed class AudioClip
     /// <summary>The interleaved samples, for reading.</summary>
     public ReadOnlySpan<float> Data => Samples;
 
-    /// <summary>A clip over the given samples (mono, or stereo left-right pairs); the array is used as it is, not copied.</summary>
+    /// <summary>
+    /// A clip over the given samples (mono, or stereo left-right pairs); the array is used as it is, not copied,
+    /// except that values far below hearing become zero (see <see cref="AudioSystem.SilenceFloor"/>).
+    /// </summary>
     public static AudioClip FromSamples(string name, float[] interleaved, int channels, int sampleRate)
     {
         ArgumentNullException.ThrowIfNull(interleaved);
         if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), "A clip is mono or stereo.");
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), "The sample rate must be positive.");
         if (interleaved.Length % channels != 0) throw new ArgumentException("A stereo clip needs whole left-right pairs.", nameof(interleaved));
+        FlushSilence(interleaved);
         return new AudioClip(name, interleaved, channels, sampleRate);
+    }
+
+    private static void FlushSilence(Span<float> samples)
+    {
+        for (int i = 0; i < samples.Length; i++)
+            if (MathF.Abs(samples[i]) < AudioSystem.SilenceFloor) samples[i] = 0f;
     }
 
     public override string ToString() => Name;

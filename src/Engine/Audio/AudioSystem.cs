@@ -15,6 +15,12 @@ public sealed class AudioSystem : EngineSystem
 {
     public const int SampleRate = 48000;
     public const int BlockFrames = 256;
+
+    /// <summary>
+    /// Far below hearing (-300 dB): sample and filter values under it are taken as zero, so nothing decays into
+    /// the subnormal range, where every multiply costs many times a normal one.
+    /// </summary>
+    internal const float SilenceFloor = 1e-15f;
     private const int QueueFrames = 8192;
 
     private readonly List<AudioSource> playing = [];
@@ -238,6 +244,9 @@ public sealed class AudioSystem : EngineSystem
             if (clip.Channels == 2) s.FilterRight.Design(filter.CutoffFrequency, filter.Resonance, SampleRate);
         }
 
+        // The filters and the read position stay in locals through the loop, out of the source's fields.
+        var filterLeft = s.FilterLeft;
+        var filterRight = s.FilterRight;
         float[] data = clip.Samples;
         int channels = clip.Channels;
         int length = clip.Frames;
@@ -268,8 +277,8 @@ public sealed class AudioSystem : EngineSystem
             }
             if (filtered)
             {
-                left = s.FilterLeft.Process(left);
-                rightSample = channels == 1 ? left : s.FilterRight.Process(rightSample);
+                left = filterLeft.Process(left);
+                rightSample = channels == 1 ? left : filterRight.Process(rightSample);
             }
             gl += stepLeft;
             gr += stepRight;
@@ -289,6 +298,8 @@ public sealed class AudioSystem : EngineSystem
             }
         }
         s.Position = pos;
+        s.FilterLeft = filterLeft;
+        s.FilterRight = filterRight;
         s.GainLeft = targetLeft;
         s.GainRight = targetRight;
     }

@@ -37,6 +37,9 @@ internal struct Biquad
         float y = b0 * x + z1;
         z1 = b1 * x - a1 * y + z2;
         z2 = b2 * x - a2 * y;
+        // After a sound falls silent the state decays towards zero; it ends there rather than in subnormal values.
+        if (MathF.Abs(z1) < AudioSystem.SilenceFloor) z1 = 0f;
+        if (MathF.Abs(z2) < AudioSystem.SilenceFloor) z2 = 0f;
         return y;
     }
 }

@@ -293,6 +293,26 @@ public sealed class AudioMixingTests
     }
 
     [Fact]
+    public void A_fading_tail_and_a_filter_after_silence_reach_true_zero_never_subnormal_values()
+    {
+        using var f = new AudioFixture();
+        // A click whose decay runs on through the subnormal range, then silence: the mixer's multiplies on such
+        // values are many times slower than on normal ones.
+        var samples = new float[24000];
+        samples[0] = 1f;
+        for (int i = 1; i < 12000; i++) samples[i] = samples[i - 1] * 0.98f;
+        var clip = AudioClip.FromSamples("tail", samples, 1, AudioSystem.SampleRate);
+        Assert.DoesNotContain(clip.Data.ToArray(), float.IsSubnormal);
+
+        var s = f.Source(clip);
+        s.Owner.Add<LowPassFilter>().CutoffFrequency = 200f;
+        s.Play();
+        var mix = f.Render(24000);
+        Assert.DoesNotContain(mix, float.IsSubnormal);
+        Assert.All(mix.AsSpan(2 * 20000).ToArray(), v => Assert.Equal(0f, v));
+    }
+
+    [Fact]
     public void Fading_a_volume_is_a_tween_on_the_source()
     {
         using var f = new AudioFixture();
