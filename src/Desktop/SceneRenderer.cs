@@ -9,10 +9,10 @@ namespace Desktop;
 
 /// <summary>
 /// Draws the render data of the running scene: through its active camera, fogged, at the resolution the quality
-/// level asks for, skipping what lies out of view. The baked lamps light the static geometry through the light map
-/// (its flat faces) or its vertices, and everything else through the probes; the lamps that are not baked are lit
-/// per pixel, those nearest the camera first. Until a scene's bake is ready (it runs beside the first frames) every
-/// lamp is lit per pixel.
+/// level asks for, nearest first and skipping what lies out of view. The baked lamps light the static geometry
+/// through the light map (its flat faces) or its vertices, and everything else through the probes; the lamps that
+/// are not baked are lit per pixel, those nearest the camera first. Until a scene's bake is ready (it runs beside
+/// the first frames) every lamp is lit per pixel.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -31,6 +31,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MultisampleTarget multisample = new();
     private bool drawingToTarget, multisampling;
     private ViewFrustum seen;
+    private Vector3 eyeAt;
+    private readonly List<VisibleDraw> visible = [];
     private Task<BakedLight>? baking;
     private BakedLight? baked, lastBaked;
     private double bakeSeconds;
@@ -90,6 +92,7 @@ internal sealed class SceneRenderer : IDisposable
         // Nothing shows through the fog's far end, so nothing past it is drawn.
         float far = MathF.Min(camera.Far, fogFar * 1.05f);
         Rlgl.SetClipPlanes(camera.Near, far);
+        eyeAt = eye;
         seen = new ViewFrustum(eye, t.Forward, t.Up, camera.FieldOfView, viewSize.X / viewSize.Y, camera.Near, far);
         DrawnMeshes = DrawnVertices = 0;
         Raylib.BeginMode3D(view);
@@ -104,31 +107,56 @@ internal sealed class SceneRenderer : IDisposable
         var drawWith = PlainShader ? plainMaterial : material;
         // The map sits in the second slot, which the lit shader reads as its light map.
         drawWith.Maps[(int)MaterialMapIndex.Metalness].Texture = gpu.LightMapFor(baked?.Map);
+        visible.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh is not { } mesh || r.Material is not { } surface) continue;
-            drawWith.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(surface.Colour);
-            drawWith.Maps[(int)MaterialMapIndex.Albedo].Texture = surface.Texture is { } tex ? gpu.TextureFor(tex) : DefaultTexture;
-            shader.SetSurface(surface.Colour.Rgb, surface.Emission.Rgb, surface.Texture is null ? 0f : 1f / MathF.Max(surface.TileSize, 0.001f), surface.DoubleSided);
-            if (surface.DoubleSided) Rlgl.DisableBackfaceCulling();
+            if (r.Mesh is not { } mesh || r.Material is null) continue;
             var world = r.Transform.LocalToWorld;
-            var model = Mirror.Model(world);
             if (baked is not null && r.IsStatic && baked.Surfaces.TryGetValue(r, out var pieces))
             {
-                shader.SetProbe(Vector3.Zero, Vector3.Zero, Vector3.UnitY);
-                for (int k = 0; k < pieces.Count; k++)
-                    if (seen.Sees(pieces[k].Mesh.Bounds.Transformed(world))) Draw(gpu.MeshFor(pieces[k]), drawWith, model);
+                for (int k = 0; k < pieces.Count; k++) Consider(pieces[k].Mesh.Bounds.Transformed(world), r, pieces[k]);
             }
-            else if (seen.Sees(mesh.Bounds.Transformed(world)))
-            {
-                SetProbe(r, mesh);
-                // Static geometry drawn so only until its bake is ready, a few frames after the load.
-                var gpuMeshes = gpu.MeshesFor(mesh, LitVertexSpacing);
-                for (int k = 0; k < gpuMeshes.Length; k++) Draw(gpuMeshes[k], drawWith, model);
-            }
-            if (surface.DoubleSided) Rlgl.EnableBackfaceCulling();
+            else Consider(mesh.Bounds.Transformed(world), r, null);
         }
+        // Nearest first: what stands behind a nearer wall then fails the depth test before it is shaded.
+        visible.Sort();
+        foreach (var d in visible) DrawVisible(d.Renderer, d.Piece, drawWith);
+    }
+
+    private void Consider(Bounds box, MeshRenderer renderer, BakedMesh? piece)
+    {
+        if (!seen.Sees(box)) return;
+        visible.Add(new VisibleDraw(Vector3.DistanceSquared(Vector3.Clamp(eyeAt, box.Min, box.Max), eyeAt), renderer, piece));
+    }
+
+    private unsafe void DrawVisible(MeshRenderer r, BakedMesh? piece, Material drawWith)
+    {
+        var surface = r.Material!;
+        drawWith.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(surface.Colour);
+        drawWith.Maps[(int)MaterialMapIndex.Albedo].Texture = surface.Texture is { } tex ? gpu.TextureFor(tex) : DefaultTexture;
+        shader.SetSurface(surface.Colour.Rgb, surface.Emission.Rgb, surface.Texture is null ? 0f : 1f / MathF.Max(surface.TileSize, 0.001f), surface.DoubleSided);
+        if (surface.DoubleSided) Rlgl.DisableBackfaceCulling();
+        var model = Mirror.Model(r.Transform.LocalToWorld);
+        if (piece is not null)
+        {
+            shader.SetProbe(Vector3.Zero, Vector3.Zero, Vector3.UnitY);
+            Draw(gpu.MeshFor(piece), drawWith, model);
+        }
+        else
+        {
+            SetProbe(r, r.Mesh!);
+            // Static geometry drawn so only until its bake is ready, a few frames after the load.
+            var gpuMeshes = gpu.MeshesFor(r.Mesh!, LitVertexSpacing);
+            for (int k = 0; k < gpuMeshes.Length; k++) Draw(gpuMeshes[k], drawWith, model);
+        }
+        if (surface.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A mesh, or a baked piece of one, in view, with the squared distance of its nearest point from the eye.</summary>
+    private readonly record struct VisibleDraw(float Distance, MeshRenderer Renderer, BakedMesh? Piece) : IComparable<VisibleDraw>
+    {
+        public int CompareTo(VisibleDraw other) => Distance.CompareTo(other.Distance);
     }
 
     private void Draw(Raylib_cs.Mesh mesh, Material with, Matrix4x4 model)
