@@ -105,6 +105,7 @@ internal sealed class MouseButtonLog
         public static Dictionary<string, ulong> Read(byte[] elf, params string[] names)
         {
             var found = new Dictionary<string, ulong>();
+            var wantedBytes = Array.ConvertAll(names, System.Text.Encoding.ASCII.GetBytes);
             if (elf.Length < 64 || elf[0] != 0x7f || elf[1] != 'E' || elf[2] != 'L' || elf[3] != 'F' || elf[4] != 2 || elf[5] != 1)
                 return found;
             var file = elf.AsSpan();
@@ -121,9 +122,8 @@ internal sealed class MouseButtonLog
                 {
                     var name = text[(int)U32(table, at)..];
                     name = name[..Math.Max(0, name.IndexOf((byte)0))];
-                    foreach (var wanted in names)
-                        if (name.Length == wanted.Length && System.Text.Encoding.ASCII.GetString(name) == wanted)
-                            found[wanted] = U64(table, at + 8);
+                    for (int w = 0; w < names.Length; w++)
+                        if (name.SequenceEqual(wantedBytes[w])) found[names[w]] = U64(table, at + 8);
                 }
             }
             return found;
