@@ -11,8 +11,8 @@ namespace Desktop;
 /// Draws the render data of the running scene: through its active camera, fogged, at the resolution the quality
 /// level asks for, nearest first and skipping what lies out of view. The baked lamps light the static geometry
 /// through the light map (its flat faces) or its vertices, and everything else through the probes; the lamps that
-/// are not baked are lit per pixel, those nearest the camera first. Until a scene's bake is ready (it runs beside
-/// the first frames) every lamp is lit per pixel.
+/// are not baked are lit every frame, those nearest the camera first. Until a scene's bake is ready (it runs beside
+/// the first frames) every lamp is lit every frame.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -188,7 +188,7 @@ internal sealed class SceneRenderer : IDisposable
             baked = lastBaked = done.Result;
             Engine.Platform.Log.Info($"Baked the light of {baked.Surfaces.Count} static meshes in {bakeSeconds * 1000:F0} ms.");
         }
-        else Engine.Platform.Log.Error($"The light could not be baked; lamps stay lit per pixel: {done.Exception?.GetBaseException().Message}");
+        else Engine.Platform.Log.Error($"The light could not be baked; lamps stay lit every frame: {done.Exception?.GetBaseException().Message}");
     }
 
     private BakedLight Timed(LightBaker baker)
@@ -223,9 +223,9 @@ internal sealed class SceneRenderer : IDisposable
     private static unsafe Texture2D DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     /// <summary>
-    /// Keeps the per-pixel lamps that matter most to this view: directional ones, then those whose reach is nearest
-    /// the eye. Lamps more than a storey above or below count as far away: the floor between hides them, and the
-    /// per-pixel lamps cast no shadows.
+    /// Keeps the unbaked lamps that matter most to this view: directional ones, then those whose reach is nearest the
+    /// eye. Lamps more than a storey above or below count as far away: the floor between hides them, and unbaked
+    /// lamps cast no shadows.
     /// </summary>
     private void SetLights(RenderSystem scene, Vector3 eye, int max, float fogFar)
     {

@@ -244,9 +244,6 @@ public sealed class AudioSystem : EngineSystem
             if (clip.Channels == 2) s.FilterRight.Design(filter.CutoffFrequency, filter.Resonance, SampleRate);
         }
 
-        // The filters and the read position stay in locals through the loop, out of the source's fields.
-        var filterLeft = s.FilterLeft;
-        var filterRight = s.FilterRight;
         float[] data = clip.Samples;
         int channels = clip.Channels;
         int length = clip.Frames;
@@ -277,8 +274,8 @@ public sealed class AudioSystem : EngineSystem
             }
             if (filtered)
             {
-                left = filterLeft.Process(left);
-                rightSample = channels == 1 ? left : filterRight.Process(rightSample);
+                left = s.FilterLeft.Process(left);
+                rightSample = channels == 1 ? left : s.FilterRight.Process(rightSample);
             }
             gl += stepLeft;
             gr += stepRight;
@@ -298,8 +295,6 @@ public sealed class AudioSystem : EngineSystem
             }
         }
         s.Position = pos;
-        s.FilterLeft = filterLeft;
-        s.FilterRight = filterRight;
         s.GainLeft = targetLeft;
         s.GainRight = targetRight;
     }

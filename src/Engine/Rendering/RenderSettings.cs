@@ -15,7 +15,7 @@ public sealed class RenderSettings
     public float FogFar { get; set; } = 28f;
 
     /// <summary>
-    /// Metres from one floor to the next. Lamps lit per pixel cast no shadows, so the renderer counts those more
+    /// Metres from one floor to the next. Unbaked lamps cast no shadows, so the renderer counts those more
     /// than a storey above or below the eye as far away when it picks the few it lights; infinite for no storeys.
     /// </summary>
     public float StoreyHeight { get; set; } = float.PositiveInfinity;
