@@ -102,7 +102,11 @@ public sealed class LightBaker
         var parts = statics.Select(s => Separate(s.Mesh)).ToArray();
         var faces = new List<Face>();
         for (int s = 0; s < statics.Count; s++)
-            foreach (var q in parts[s].Quads) faces.Add(Face.Of(statics[s].Mesh, statics[s].World, q));
+        {
+            var (_, mesh, world) = statics[s];
+            var normalMatrix = NormalMatrix(world);
+            foreach (var q in parts[s].Quads) faces.Add(Face.Of(mesh, world, normalMatrix, q));
+        }
         var map = LightMap.Pack([.. faces.Select(f => (f.Across, f.Down))], out var places);
         Parallel.For(0, faces.Count, i => LightFace(faces[i], places[i], map, occluders));
 
@@ -125,10 +129,8 @@ public sealed class LightBaker
     /// <summary>A quad of a static mesh placed in the world, and how many texels of the light map it takes each way.</summary>
     private readonly record struct Face(Vector3 A, Vector3 B, Vector3 C, Vector3 D, Vector3 NormalA, Vector3 NormalB, Vector3 NormalC, Vector3 NormalD, int Across, int Down)
     {
-        public static Face Of(Mesh mesh, Matrix4x4 world, (int A, int B, int C, int D) q)
+        public static Face Of(Mesh mesh, Matrix4x4 world, Matrix4x4 normalMatrix, (int A, int B, int C, int D) q)
         {
-            Matrix4x4.Invert(world, out var inverse);
-            var normalMatrix = Matrix4x4.Transpose(inverse);
             var p = mesh.Positions;
             var n = mesh.Normals;
             Vector3 a = Vector3.Transform(p[q.A], world), b = Vector3.Transform(p[q.B], world), c = Vector3.Transform(p[q.C], world), d = Vector3.Transform(p[q.D], world);
@@ -140,7 +142,7 @@ public sealed class LightBaker
 
         // Texels along the longer of two opposite sides, one at each end and none further apart than the spacing.
         private static int Texels(Vector3 a, Vector3 b, Vector3 c, Vector3 d) =>
-            Math.Clamp((int)MathF.Ceiling(MathF.Max(Vector3.Distance(a, b), Vector3.Distance(c, d)) / VertexSpacing - 0.25f), 1, MaxTexelsAcross) + 1;
+            MeshSubdivision.CutsAlong(MathF.Max(Vector3.Distance(a, b), Vector3.Distance(c, d)), VertexSpacing, MaxTexelsAcross) + 1;
     }
 
     private const int MaxTexelsAcross = 256;
@@ -217,8 +219,7 @@ public sealed class LightBaker
 
     private List<BakedMesh> Light(Mesh mesh, Matrix4x4 world, OcclusionTree occluders)
     {
-        Matrix4x4.Invert(world, out var inverse);
-        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var normalMatrix = NormalMatrix(world);
         var baked = new List<BakedMesh>();
         foreach (var fine in MeshSubdivision.Cut(mesh, world, VertexSpacing))
         {
@@ -237,6 +238,13 @@ public sealed class LightBaker
             baked.Add(new BakedMesh(fine, light, null));
         }
         return baked;
+    }
+
+    /// <summary>What turns a mesh's normals into the world's, where the placement may stretch unevenly.</summary>
+    private static Matrix4x4 NormalMatrix(Matrix4x4 world)
+    {
+        Matrix4x4.Invert(world, out var inverse);
+        return Matrix4x4.Transpose(inverse);
     }
 
     private List<Lamp> Near(Bounds box)

@@ -33,6 +33,12 @@ public static class MeshSubdivision
         return cut.Finish();
     }
 
+    /// <summary>
+    /// Into how many parts an edge of this length is cut so none is much longer than the spacing: at least one, at
+    /// most <paramref name="most"/>.
+    /// </summary>
+    internal static int CutsAlong(float length, float spacing, int most) => Math.Clamp((int)MathF.Ceiling(length / spacing - 0.25f), 1, most);
+
     /// <summary>Whether the triangle at index <paramref name="t"/> and the next share a diagonal, as the mesh builder's quads do.</summary>
     public static bool IsQuad(ReadOnlySpan<ushort> indices, int t) =>
         t + 5 < indices.Length && indices[t + 3] == indices[t] && indices[t + 4] == indices[t + 2];
@@ -125,7 +131,7 @@ public static class MeshSubdivision
             float length = MathF.Max(
                 Vector3.Distance(Vector3.Transform(p[a], world), Vector3.Transform(p[b], world)),
                 Vector3.Distance(Vector3.Transform(p[c], world), Vector3.Transform(p[d], world)));
-            return Math.Clamp((int)MathF.Ceiling(length / spacing - 0.25f), 1, MaxCuts);
+            return CutsAlong(length, spacing, MaxCuts);
         }
 
         private void Vertex(float wa, int a, float wb, int b, float wc, int c, float wd, int d)
