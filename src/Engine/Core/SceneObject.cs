@@ -111,7 +111,9 @@ public sealed class SceneObject : EngineObject
     public void GetAllInChildren<T>(List<T> into) where T : class
     {
         GetAll(into);
-        foreach (var child in Transform.Children) child.Owner.GetAllInChildren(into);
+        // Indexed: a foreach over the read-only list would box its enumerator, and held keys walk the canvases every frame.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].Owner.GetAllInChildren(into);
     }
 
     internal void RemoveComponent(Component c) => components.Remove(c);

@@ -135,4 +135,15 @@ public sealed class KeyboardTests : IDisposable
         host.Step();
         Assert.Empty(fingers.AllFingers);
     }
+
+    [Fact]
+    public void A_held_key_allocates_nothing_frame_after_frame()
+    {
+        UiFixture.Widget("Stick", canvas, new Vector2(200, 200), new Vector2(200, 200)).Add<KeyboardStick>().Up = [Key.W];
+        Keyboard.Press(Key.W);
+        host.Step(frames: 3);
+        long allocated = Allocations.Least(() => host.Step(frames: 60));
+        Keyboard.Release(Key.W);
+        Assert.Equal(0, allocated);
+    }
 }
