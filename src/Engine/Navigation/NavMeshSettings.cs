@@ -1,7 +1,7 @@
 namespace Engine.Navigation;
 
-/// <summary>The agent the walkable space is baked for, and the grid it is baked on.</summary>
-public sealed class NavMeshSettings
+/// <summary>The agent the walkable space is baked for, and the grid it is baked on; equal settings bake alike.</summary>
+public sealed record NavMeshSettings
 {
     /// <summary>Walkable space keeps this far from walls, ledges and furniture.</summary>
     public float AgentRadius { get; set; } = 0.35f;

@@ -62,23 +62,12 @@ public sealed class NavigationSystem : EngineSystem
     /// </summary>
     internal NavMesh Bake(List<NavSourceBox> boxes, List<NavSourceTriangle> triangles, NavMeshSettings settings)
     {
-        if (lastBake is { } last && Same(last.Settings, settings) && boxes.SequenceEqual(last.Boxes) && triangles.SequenceEqual(last.Triangles))
+        if (lastBake is { } last && last.Settings == settings && boxes.SequenceEqual(last.Boxes) && triangles.SequenceEqual(last.Triangles))
             return last.Mesh;
         var baked = NavMeshBuilder.Bake(boxes, triangles, settings);
-        lastBake = ([.. boxes], [.. triangles], Copy(settings), baked);
+        lastBake = ([.. boxes], [.. triangles], settings with { }, baked);
         return baked;
     }
-
-    private static bool Same(NavMeshSettings a, NavMeshSettings b) =>
-        a.AgentRadius == b.AgentRadius && a.AgentHeight == b.AgentHeight && a.MaxSlope == b.MaxSlope && a.StepHeight == b.StepHeight
-        && a.CellSize == b.CellSize && a.TargetTolerance == b.TargetTolerance && a.MinIslandArea == b.MinIslandArea
-        && a.MaxRegionCells == b.MaxRegionCells && a.Bounds == b.Bounds;
-
-    private static NavMeshSettings Copy(NavMeshSettings s) => new()
-    {
-        AgentRadius = s.AgentRadius, AgentHeight = s.AgentHeight, MaxSlope = s.MaxSlope, StepHeight = s.StepHeight, CellSize = s.CellSize,
-        TargetTolerance = s.TargetTolerance, MinIslandArea = s.MinIslandArea, MaxRegionCells = s.MaxRegionCells, Bounds = s.Bounds,
-    };
 
     internal void Register(NavAgent agent)
     {
