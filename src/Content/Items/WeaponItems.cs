@@ -122,10 +122,11 @@ public static class WeaponItems
     private static PepperSpray Spray(SceneObject parent, Vector3 resting, GameHudParts hud)
     {
         // Standing on its end: half the capsule over the surface.
-        var o = Item("PepperSpray", parent, resting + new Vector3(0f, 0.085f, 0f), Quaternion.Identity, 0.3f);
+        const float height = 0.17f;
+        var o = Item("PepperSpray", parent, resting + new Vector3(0f, height / 2f, 0f), Quaternion.Identity, 0.3f);
         var capsule = o.Add<CapsuleCollider>();
         capsule.Radius = 0.03f;
-        capsule.Height = 0.17f;
+        capsule.Height = height;
         capsule.Direction = CapsuleAxis.Y;
         Draw(new SceneObject("Visual", o), "PepperSpray", new MeshBuilder("spray")
             .AddCylinder(Vector3.Zero, 0.03f, 0.16f, 12, Quaternion.Identity, new Colour(0.75f, 0.1f, 0.08f))

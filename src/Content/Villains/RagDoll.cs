@@ -16,8 +16,6 @@ internal sealed class RagDoll : Component
     private readonly List<Vector3> rest = [];
     private bool loose;
 
-    public IReadOnlyList<RigidBody> Bodies => bodies;
-
     /// <summary>Adds a bone's body, its present place on its parent taken as where it stands.</summary>
     public void Add(RigidBody body)
     {

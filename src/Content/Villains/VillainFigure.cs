@@ -6,7 +6,7 @@ using Engine.Rendering;
 namespace Content.Villains;
 
 /// <summary>
-/// A villain's jointed figure: a skeleton of eleven bones (pelvis, chest, head, upper and lower arms and legs, and
+/// A villain's jointed figure: a skeleton of thirteen bones (pelvis, chest, head, upper and lower arms and legs, and
 /// the feet the animations keep flat), each but the feet a kinematic rigid body with its collider off while the
 /// villain stands (and out of the physics world then, see <see cref="RagDoll"/>), joined to its parent by a ball socket (with cone and twist limits) or, at knees and elbows, a
 /// hinge. Released, the bodies fall as a rag doll. The two skins dress the same bones: each bone carries its

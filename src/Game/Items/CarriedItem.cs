@@ -21,7 +21,7 @@ public sealed class CarriedItem
 
     private static readonly Vector3 DropVelocity = new(0f, -1f, 0f);
     private const float WallProbeRadius = 0.05f;
-    private static readonly List<Collider> wallScratch = [];
+    private static readonly List<Collider> WallScratch = [];
 
     public CarriedItem(Component item)
     {
@@ -67,8 +67,9 @@ public sealed class CarriedItem
         var target = MyTransform.Position + DropOffset;
         // A drop without the space check (a catch) can aim into a wall; started there, the item would fall out of
         // the house. It goes down from the eye instead and lands at the player's feet.
-        if (eye is not null && Physics.OverlapSphere(target, WallProbeRadius, wallScratch, ~Mask, TriggerQuery.Ignore) > 0)
+        if (eye is not null && Physics.OverlapSphere(target, WallProbeRadius, WallScratch, ~Mask, TriggerQuery.Ignore) > 0)
             target = eye.Position;
+        WallScratch.Clear();
         MyTransform.Position = target;
         if (MyCollider is not null) MyCollider.Enabled = true;
         if (MyRigidbody is null) return;
