@@ -69,7 +69,7 @@ public sealed class VillainLongRunTests : IDisposable
                 foreach (var v in villains) v.CatchDistance = -1f;
                 route = new PlayerRoute(PlayerRound);
             }
-            if (route is not null) player.Transform.Position = route.Next(Dt) + new Vector3(0f, 1.05f, 0f);
+            if (route is not null) player.Transform.Position = route.Next(Dt) + new Vector3(0f, SceneLookup.BodyAboveFeet, 0f);
 
             foreach (var w in watches)
             {

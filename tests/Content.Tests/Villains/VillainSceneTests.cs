@@ -181,7 +181,7 @@ public sealed class VillainSceneTests : IDisposable
         var manager = host.Find("Systems").Get<GameManager>()!;
         var player = host.Find("PlayerSpawn/Player");
         var villain = brute.VillienTransform!;
-        player.Transform.Position = villain.Position + villain.Forward * 1.1f + new Vector3(0f, 1.05f, 0f);
+        player.Transform.Position = villain.Position + villain.Forward * 1.1f + new Vector3(0f, SceneLookup.BodyAboveFeet, 0f);
 
         float t = 0f;
         while (!brute.JumpScareCamera!.ActiveSelf && t < 1f)
@@ -222,7 +222,7 @@ public sealed class VillainSceneTests : IDisposable
         var trap = host.Find("World/NoiseTraps/Tripwire_Basement").Get<NoiseTrap>()!;
         var player = host.Find("PlayerSpawn/Player");
         var controller = player.Get<CharacterController>()!;
-        player.Transform.Position = new Vector3(6f, House.Basement + 1.05f, 7.5f);
+        player.Transform.Position = new Vector3(6f, House.Basement + SceneLookup.BodyAboveFeet, 7.5f);
         host.Step();
 
         for (int i = 0; i < 60 && !trap.IsDebouncing; i++)

@@ -22,7 +22,6 @@ namespace Content.Tests.World;
 public sealed class HouseItemsTests : IDisposable
 {
     private const float Dt = 1f / 60f;
-    private const float BodyAboveFeet = 1.05f;
     private readonly HeadlessHost host = new(c => c.Seed = 5);
 
     public HouseItemsTests()
@@ -123,7 +122,7 @@ public sealed class HouseItemsTests : IDisposable
                 var around = Vector3.Transform(Vector3.UnitZ, Rot.Euler(0f, a * 22.5f, 0f)) * distance;
                 var feet = new Vector3(at.X, floor, at.Z) + around;
                 if (!mesh.SamplePosition(feet, out var onMesh, 0.05f) || MathF.Abs(onMesh.Y - floor) > 0.1f) continue;
-                body.Position = feet + new Vector3(0f, BodyAboveFeet, 0f);
+                body.Position = feet + new Vector3(0f, SceneLookup.BodyAboveFeet, 0f);
                 host.Step(Dt);
                 if (aim is null) Face(body, camera, at);
                 else aim(at);

@@ -11,29 +11,10 @@ public class NavAgentTests
 {
     private const float Frame = 1f / 60f;
 
-    private static (HeadlessHost Host, NavAgent Agent) Start(List<NavSourceBox> level, Vector3 at, Action<NavAgent>? setup = null)
-    {
-        var host = new HeadlessHost();
-        NavAgent agent = null!;
-        host.Start("Nav", _ =>
-        {
-            var o = new SceneObject("Villain");
-            o.Transform.Position = at;
-            agent = o.Add<NavAgent>();
-            agent.Speed = 2.5f;
-            agent.Acceleration = 10f;
-            agent.AngularSpeed = 300f;
-            agent.StoppingDistance = 0.6f;
-            setup?.Invoke(agent);
-        });
-        NavMesh.Current = Bake(level);
-        return (host, agent);
-    }
-
     [Fact]
     public void Remaining_distance_is_the_path_length_in_the_call_that_sets_the_destination()
     {
-        var (host, agent) = Start(WallRoom(), new Vector3(2, 0, 2));
+        var (host, agent) = StartAgent(WallRoom(), new Vector3(2, 0, 2));
         using var _ = host;
 
         Assert.True(agent.SetDestination(new Vector3(8, 0, 2)));
@@ -53,7 +34,7 @@ public class NavAgentTests
     [Fact]
     public void The_agent_walks_around_the_wall_and_stops_within_its_stopping_distance()
     {
-        var (host, agent) = Start(WallRoom(), new Vector3(2, 0, 2));
+        var (host, agent) = StartAgent(WallRoom(), new Vector3(2, 0, 2));
         using var _ = host;
         agent.SetDestination(new Vector3(8, 0, 2));
 
@@ -69,7 +50,7 @@ public class NavAgentTests
     [Fact]
     public void The_agent_climbs_the_stairs_following_the_floor()
     {
-        var (host, agent) = Start(TwoStoreys(), new Vector3(2, 0, 2));
+        var (host, agent) = StartAgent(TwoStoreys(), new Vector3(2, 0, 2));
         using var _ = host;
         agent.SetDestination(new Vector3(2, 3, 8));
 
@@ -99,7 +80,7 @@ public class NavAgentTests
     [InlineData(1f / 30f, 6.66f, 0.77f)]
     public void Once_halted_at_its_stop_the_agent_reports_it_has_arrived_whatever_the_frame_time_and_the_point(float dt, float x, float z)
     {
-        var (host, agent) = Start(WallRoom(), new Vector3(2.07f, 0, 1.93f));
+        var (host, agent) = StartAgent(WallRoom(), new Vector3(2.07f, 0, 1.93f));
         using var _ = host;
         agent.SetDestination(new Vector3(x, 0, z));
 
@@ -117,7 +98,7 @@ public class NavAgentTests
     public void Setting_the_same_destination_again_every_tick_does_not_disturb_the_motion()
     {
         var level = WallRoom();
-        var (host, once) = Start(level, new Vector3(2, 0, 2), _ => { });
+        var (host, once) = StartAgent(level, new Vector3(2, 0, 2), _ => { });
         using var _ = host;
         var again = new SceneObject("Other").Add<NavAgent>();
         again.Speed = once.Speed;
@@ -142,7 +123,7 @@ public class NavAgentTests
     [Fact]
     public void Destination_at_the_own_position_stands_and_counts_as_arrived()
     {
-        var (host, agent) = Start(WallRoom(), new Vector3(2, 0, 2));
+        var (host, agent) = StartAgent(WallRoom(), new Vector3(2, 0, 2));
         using var _ = host;
 
         agent.Destination = agent.Transform.Position;
@@ -155,7 +136,7 @@ public class NavAgentTests
     [Fact]
     public void The_stop_flag_holds_the_agent_and_keeps_its_path()
     {
-        var (host, agent) = Start(WallRoom(), new Vector3(2, 0, 2));
+        var (host, agent) = StartAgent(WallRoom(), new Vector3(2, 0, 2));
         using var _ = host;
         agent.SetDestination(new Vector3(8, 0, 2));
         host.RunFor(1f);
@@ -175,7 +156,7 @@ public class NavAgentTests
     [Fact]
     public void Switched_off_moved_and_on_again_the_agent_stands_at_the_new_place_free_to_move()
     {
-        var (host, agent) = Start(WallRoom(), new Vector3(2, 0, 2));
+        var (host, agent) = StartAgent(WallRoom(), new Vector3(2, 0, 2));
         using var _ = host;
         agent.SetDestination(new Vector3(8, 0, 2));
         host.RunFor(1f);
@@ -201,7 +182,7 @@ public class NavAgentTests
     [Fact]
     public void An_agent_moved_by_hand_while_on_plans_from_where_it_was_put()
     {
-        var (host, agent) = Start(WallRoom(), new Vector3(2, 0, 2));
+        var (host, agent) = StartAgent(WallRoom(), new Vector3(2, 0, 2));
         using var _ = host;
 
         agent.Transform.Position = new Vector3(8, 0, 8);
@@ -216,7 +197,7 @@ public class NavAgentTests
     [InlineData(2.5f, 0f)]
     public void Speed_zero_or_time_scale_zero_stands_still(float speed, float timeScale)
     {
-        var (host, agent) = Start(WallRoom(), new Vector3(2, 0, 2));
+        var (host, agent) = StartAgent(WallRoom(), new Vector3(2, 0, 2));
         using var _ = host;
         agent.Speed = speed;
         Time.TimeScale = timeScale;
@@ -231,7 +212,7 @@ public class NavAgentTests
     [Fact]
     public void The_agent_turns_toward_its_way_at_its_turning_speed()
     {
-        var (host, agent) = Start(WallRoom(), new Vector3(2, 0, 2), a => a.AngularSpeed = 90f);
+        var (host, agent) = StartAgent(WallRoom(), new Vector3(2, 0, 2), a => a.AngularSpeed = 90f);
         using var _ = host;
         agent.SetDestination(new Vector3(4, 0, 2));
 
@@ -265,7 +246,7 @@ public class NavAgentTests
     [Fact]
     public void Walking_and_replanning_every_tick_allocate_nothing_once_warm()
     {
-        var (host, agent) = Start(TwoStoreys(), new Vector3(2, 0, 2));
+        var (host, agent) = StartAgent(TwoStoreys(), new Vector3(2, 0, 2));
         using var _ = host;
         var target = new Vector3(2, 3, 8);
         var probe = new NavPath();

@@ -1,11 +1,33 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Navigation;
+using Engine.Testing;
 
 namespace Engine.Tests.Navigation;
 
 /// <summary>Small levels of boxes for the navigation tests, in the house's units: slabs 0.2, walls 0.2, doorways 1.1.</summary>
 internal static class NavLevels
 {
+    /// <summary>A host running a villain-like agent at <paramref name="at"/> on the level baked; setup runs in the scene's build.</summary>
+    public static (HeadlessHost Host, NavAgent Agent) StartAgent(List<NavSourceBox> level, Vector3 at, Action<NavAgent>? setup = null)
+    {
+        var host = new HeadlessHost();
+        NavAgent agent = null!;
+        host.Start("Nav", _ =>
+        {
+            var o = new SceneObject("Villain");
+            o.Transform.Position = at;
+            agent = o.Add<NavAgent>();
+            agent.Speed = 2.5f;
+            agent.Acceleration = 10f;
+            agent.AngularSpeed = 300f;
+            agent.StoppingDistance = 0.6f;
+            setup?.Invoke(agent);
+        });
+        NavMesh.Current = Bake(level);
+        return (host, agent);
+    }
+
     public static NavSourceBox Box(float x0, float y0, float z0, float x1, float y1, float z1) =>
         NavSourceBox.FromMinMax(new Vector3(x0, y0, z0), new Vector3(x1, y1, z1));
 

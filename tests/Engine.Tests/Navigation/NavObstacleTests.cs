@@ -17,26 +17,15 @@ public class NavObstacleTests
 
     private static (HeadlessHost Host, NavAgent Agent, NavObstacle Leaf) Doorway(Vector3 start, float leafLift = 0f)
     {
-        var host = new HeadlessHost();
-        NavAgent agent = null!;
         NavObstacle leaf = null!;
-        host.Start("Doorway", _ =>
+        var (host, agent) = StartAgent(DoorwayRoom(), start, _ =>
         {
-            var o = new SceneObject("Villain");
-            o.Transform.Position = start;
-            agent = o.Add<NavAgent>();
-            agent.Speed = 2.5f;
-            agent.Acceleration = 10f;
-            agent.AngularSpeed = 300f;
-            agent.StoppingDistance = 0.6f;
-
             var hinge = new SceneObject("Door");
             hinge.Transform.Position = new Vector3(5f, leafLift, 4.45f);
             leaf = hinge.Add<NavObstacle>();
             leaf.Center = new Vector3(0f, 1.2f, 0.55f);
             leaf.Size = new Vector3(2f * LeafHalfThickness, 2.4f, 1.1f);
         });
-        NavMesh.Current = Bake(DoorwayRoom());
         return (host, agent, leaf);
     }
 
