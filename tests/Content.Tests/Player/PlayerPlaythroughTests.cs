@@ -7,7 +7,6 @@ using Engine.SceneManagement;
 using Engine.Testing;
 using Engine.UI;
 using Game.Common;
-using Game.Player;
 
 namespace Content.Tests.Player;
 
@@ -18,21 +17,12 @@ namespace Content.Tests.Player;
 /// </summary>
 public sealed class PlayerPlaythroughTests : IDisposable
 {
-    private const float Dt = 1f / 60f;
-    private const int StickFinger = 20;
-    private const int LookFinger = 21;
-    private static readonly Vector2 StickCentre = new(200f, 200f);
-    // Short of the rim, which lies on the edge of the stick's rectangle: any deflection walks at full speed.
-    private const float StickRadius = 120f;
+    private const float Dt = Walker.Dt;
 
     private readonly HeadlessHost host = new(c => c.Seed = 3);
-    private readonly PlayerMovement movement;
-    private readonly Transform body;
-    private readonly Transform camera;
+    private readonly Walker walker;
     private readonly SceneObject controls;
     private readonly SceneObject crouchButton;
-    private readonly float scale;
-    private bool stickDown;
 
     public PlayerPlaythroughTests()
     {
@@ -40,13 +30,9 @@ public sealed class PlayerPlaythroughTests : IDisposable
         // Difficulty 0: the house without villains, so nothing but the walk decides where the player gets.
         Prefs.SetInt("GD", 0);
         host.Start(SceneNames.Game);
-        var player = host.Find("PlayerSpawn/Player");
-        movement = player.Get<PlayerMovement>()!;
-        body = player.Transform;
-        camera = host.Find("PlayerSpawn/Player/Head/CameraHolder/Camera").Transform;
+        walker = new Walker(host);
         controls = host.Find("UI/Controls");
         crouchButton = host.Find("UI/Controls/CrouchButton");
-        scale = controls.Get<Canvas>()!.ScaleFactor;
     }
 
     public void Dispose() => host.Dispose();
@@ -55,45 +41,45 @@ public sealed class PlayerPlaythroughTests : IDisposable
     public void From_the_cell_under_the_bedroom_bed_and_down_the_stairs_to_the_hall()
     {
         TakeControl();
-        Assert.InRange(body.Position.Y, 3.9f, 4.1f);
+        Assert.InRange(walker.Body.Position.Y, 3.9f, 4.1f);
 
         WalkTo(4.6f, 2.5f);                       // out through the cell door
         WalkTo(5.4f, 3.6f);
         WalkTo(5.4f, 7.5f);                       // north along the corridor, between the side table and the broken floor
         WalkTo(3.4f, 7.5f);                       // into the bedroom
 
-        Tap(crouchButton);
-        Assert.True(movement.IsCrouching);
+        walker.Tap(crouchButton);
+        Assert.True(walker.Movement.IsCrouching);
         WalkTo(2.0f, 6.6f);                       // under the bed
-        Assert.InRange(camera.Position.Y, 3.55f, 3.75f);
+        Assert.InRange(walker.Camera.Position.Y, 3.55f, 3.75f);
         Assert.False(crouchButton.ActiveSelf);    // no standing up under the bed
         WalkTo(3.5f, 7.5f);
         Assert.True(crouchButton.ActiveSelf);
-        Tap(crouchButton);
-        Assert.False(movement.IsCrouching);
+        walker.Tap(crouchButton);
+        Assert.False(walker.Movement.IsCrouching);
 
         WalkTo(4.6f, 7.5f);                       // back into the corridor
         WalkTo(4.8f, 9.3f);
         WalkTo(11f, 9.35f);                       // across the upper landing to the top of the stairs
         Turn(90f);                                // face down the stairs
-        Assert.True(Vector3.Dot(body.Forward, -Vector3.UnitZ) > 0.99f);
+        Assert.True(Vector3.Dot(walker.Body.Forward, -Vector3.UnitZ) > 0.99f);
 
         bool onStairs = false;
-        WalkTo(11f, 5.6f, frame: () => onStairs |= movement.IsOnStairs);
+        WalkTo(11f, 5.6f, frame: () => onStairs |= walker.Movement.IsOnStairs);
         Assert.True(onStairs);
-        Assert.InRange(body.Position.Y, 1f, 2f);                 // near the foot of the stairs
+        Assert.InRange(walker.Body.Position.Y, 1f, 2f);                 // near the foot of the stairs
         WalkTo(11f, 4.65f);
         Turn(90f);                                // face the hall
         WalkTo(6f, 4.65f);
-        ReleaseStick();
+        walker.ReleaseStick();
         host.Step(Dt, 10);
 
-        Assert.InRange(body.Position.X, 5.6f, 6.4f);
-        Assert.InRange(body.Position.Y, 0.95f, 1.1f);
-        Assert.InRange(body.Position.Z, 4.3f, 5.0f);
-        Assert.InRange(camera.Position.Y, 1.65f, 1.8f);
-        Assert.True(Vector3.Dot(camera.Forward, -Vector3.UnitX) > 0.99f, $"the view faces west, along the hall: {camera.Forward}");
-        Assert.False(movement.IsCrouching);
+        Assert.InRange(walker.Body.Position.X, 5.6f, 6.4f);
+        Assert.InRange(walker.Body.Position.Y, 0.95f, 1.1f);
+        Assert.InRange(walker.Body.Position.Z, 4.3f, 5.0f);
+        Assert.InRange(walker.Camera.Position.Y, 1.65f, 1.8f);
+        Assert.True(Vector3.Dot(walker.Camera.Forward, -Vector3.UnitX) > 0.99f, $"the view faces west, along the hall: {walker.Camera.Forward}");
+        Assert.False(walker.Movement.IsCrouching);
     }
 
     [Fact]
@@ -113,19 +99,19 @@ public sealed class PlayerPlaythroughTests : IDisposable
         WalkTo(9.8f, 2.2f);
         WalkTo(8.7f, 2.2f);
 
-        PushStick(Toward(new Vector3(8.7f, 0f, 3.4f)));
+        walker.PushStick(Toward(new Vector3(8.7f, 0f, 3.4f)));
         host.RunFor(0.6f, Dt);
-        ReleaseStick();
+        walker.ReleaseStick();
         host.RunFor(2f, Dt);
-        Assert.InRange(body.Position.Y, -2.1f, -1.8f);    // standing on the basement floor
-        Assert.True(body.Position.X > 10.5f, $"the chute ends in the boiler room: {body.Position}");
+        Assert.InRange(walker.Body.Position.Y, -2.1f, -1.8f);    // standing on the basement floor
+        Assert.True(walker.Body.Position.X > 10.5f, $"the chute ends in the boiler room: {walker.Body.Position}");
 
         for (int i = 0; i < 180; i++)
         {
-            PushStick(Toward(new Vector3(8.4f, 0f, 3.2f)));
+            walker.PushStick(Toward(new Vector3(8.4f, 0f, 3.2f)));
             host.Step(Dt);
         }
-        Assert.True(body.Position.Y < -1.2f, $"the chute cannot be walked back up: {body.Position}");
+        Assert.True(walker.Body.Position.Y < -1.2f, $"the chute cannot be walked back up: {walker.Body.Position}");
     }
 
     [Fact]
@@ -140,20 +126,20 @@ public sealed class PlayerPlaythroughTests : IDisposable
         ];
         foreach (var at in hostile)
         {
-            Fingers.Down(LookFinger, new Vector2(lookX, h / 2));   // a drag that jumps away
+            Fingers.Down(Walker.LookFinger, new Vector2(lookX, h / 2));    // a drag that jumps away
             host.Step(Dt);
-            Fingers.Move(LookFinger, at);
+            Fingers.Move(Walker.LookFinger, at);
             host.Step(Dt, 3);
-            Fingers.Up(LookFinger, at);
+            Fingers.Up(Walker.LookFinger, at);
             host.Step(Dt, 2);
-            Fingers.Down(LookFinger, at);                          // a press that starts there
+            Fingers.Down(Walker.LookFinger, at);                           // a press that starts there
             host.Step(Dt);
-            Fingers.Up(LookFinger, at);
+            Fingers.Up(Walker.LookFinger, at);
             host.Step(Dt, 2);
         }
 
-        Assert.True(float.IsFinite(body.Position.Length()) && float.IsFinite(body.Rotation.Length()), $"{body.Position} {body.Rotation}");
-        Assert.True(float.IsFinite(camera.Rotation.Length()), $"{camera.Rotation}");
+        Assert.True(float.IsFinite(walker.Body.Position.Length()) && float.IsFinite(walker.Body.Rotation.Length()), $"{walker.Body.Position} {walker.Body.Rotation}");
+        Assert.True(float.IsFinite(walker.Camera.Rotation.Length()), $"{walker.Camera.Rotation}");
         WalkTo(4.6f, 2.5f);                       // out through the cell door
     }
 
@@ -169,7 +155,7 @@ public sealed class PlayerPlaythroughTests : IDisposable
     {
         TakeControl();
         var note = new SceneObject("Note") { Layer = GameLayers.Interactable };
-        note.Transform.Position = camera.Position + camera.Forward * 1.2f;
+        note.Transform.Position = walker.Camera.Position + walker.Camera.Forward * 1.2f;
         note.Add<Engine.Physics.BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.05f);
         var reader = note.Add<Note>();
         host.RunFor(0.2f, Dt);
@@ -178,7 +164,7 @@ public sealed class PlayerPlaythroughTests : IDisposable
         Assert.True(interact.ActiveSelf);
         Assert.True(host.Find("UI/HUD/MessageLine").ActiveSelf);
         Assert.Equal("Read the note", host.Find("UI/HUD/MessageLine/Text").Get<Text>()!.Value);
-        Tap(interact);
+        walker.Tap(interact);
         Assert.Equal(1, reader.Reads);
 
         Turn(90f);                                // look away along the cell wall
@@ -190,20 +176,20 @@ public sealed class PlayerPlaythroughTests : IDisposable
     /// <summary>Uses what the view rests on, as a player opens a closed door before walking through it.</summary>
     private void OpenWhatIsAhead()
     {
-        ReleaseStick();
+        walker.ReleaseStick();
         host.RunFor(0.2f, Dt);
         var interact = host.Find("UI/Controls/InteractButton");
         if (!interact.ActiveSelf) return;
-        Tap(interact);
+        walker.Tap(interact);
         host.RunFor(1.5f, Dt);
     }
 
     /// <summary>The stick deflection that walks the body towards a point.</summary>
     private Vector2 Toward(Vector3 point)
     {
-        var to = point - body.Position;
+        var to = point - walker.Body.Position;
         var world = Vector3.Normalize(new Vector3(to.X, 0f, to.Z));
-        return new Vector2(Vector3.Dot(world, body.Right), Vector3.Dot(world, body.Forward));
+        return new Vector2(Vector3.Dot(world, walker.Body.Right), Vector3.Dot(world, walker.Body.Forward));
     }
 
     /// <summary>
@@ -215,9 +201,7 @@ public sealed class PlayerPlaythroughTests : IDisposable
         foreach (var door in (ReadOnlySpan<string>)["World/Doors/CellDoor", "World/Doors/BedroomDoor"])
             host.Scene.Find(door)?.SetActive(false);
         Assert.False(controls.ActiveSelf);
-        host.RunFor(6f, Dt);
-        Assert.True(controls.ActiveSelf);
-        Assert.Equal(0, movement.MovementLockers);
+        walker.TakeControl();
     }
 
     /// <summary>Steers with the thumb towards a floor point (x, z) until the body stands within a hand's width of it.</summary>
@@ -226,18 +210,18 @@ public sealed class PlayerPlaythroughTests : IDisposable
         var target = new Vector2(x, z);
         for (int i = 0; i < 60 * 20; i++)
         {
-            var here = new Vector2(body.Position.X, body.Position.Z);
+            var here = new Vector2(walker.Body.Position.X, walker.Body.Position.Z);
             var to = target - here;
             if (to.Length() < 0.15f) return;
             var world = Vector3.Normalize(new Vector3(to.X, 0f, to.Y));
-            float h = Vector3.Dot(world, body.Right), v = Vector3.Dot(world, body.Forward);
+            float h = Vector3.Dot(world, walker.Body.Right), v = Vector3.Dot(world, walker.Body.Forward);
             // Near the point, ease off so the full-speed walk does not overshoot it.
             float reach = MathF.Min(1f, to.Length() / 0.3f);
-            PushStick(new Vector2(h, v) * MathF.Max(reach, 0.2f));
+            walker.PushStick(new Vector2(h, v) * MathF.Max(reach, 0.2f));
             host.Step(Dt);
             frame?.Invoke();
         }
-        Assert.Fail($"the player did not reach ({x}, {z}); it stands at {body.Position}");
+        Assert.Fail($"the player did not reach ({x}, {z}); it stands at {walker.Body.Position}");
     }
 
     /// <summary>
@@ -246,45 +230,25 @@ public sealed class PlayerPlaythroughTests : IDisposable
     /// </summary>
     private void Turn(float degrees)
     {
-        ReleaseStick();
+        walker.ReleaseStick();
         host.Step(Dt, 5);
         float perFrame = 30f;
         // Each pixel of drag turns 0.1 degree times the sensitivity; the smoothing holds back a thirtieth of the first frame.
-        int frames = (int)MathF.Round(degrees / (perFrame * movement.MaxCameraSensitivity * 0.1f));
+        int frames = (int)MathF.Round(degrees / (perFrame * walker.Movement.MaxCameraSensitivity * 0.1f));
         int perStroke = (int)(Screen.Width * 0.4f / perFrame);
         for (; frames > 0; frames -= perStroke)
         {
             var at = new Vector2(Screen.Width * 0.55f, Screen.Height * 0.5f);
-            Fingers.Down(LookFinger, at);
+            Fingers.Down(Walker.LookFinger, at);
             host.Step(Dt);
             for (int i = 0; i < Math.Min(frames, perStroke); i++)
             {
                 at.X += perFrame;
-                Fingers.Move(LookFinger, at);
+                Fingers.Move(Walker.LookFinger, at);
                 host.Step(Dt);
             }
-            Fingers.Up(LookFinger);
+            Fingers.Up(Walker.LookFinger);
             host.Step(Dt, 2);
         }
-    }
-
-    private void Tap(SceneObject button)
-    {
-        Fingers.Click(button, id: 22);
-        host.Step(Dt, 3);
-    }
-
-    private void PushStick(Vector2 deflection)
-    {
-        var at = (StickCentre + deflection * StickRadius) * scale;
-        if (stickDown) Fingers.Move(StickFinger, at);
-        else Fingers.Down(StickFinger, at);
-        stickDown = true;
-    }
-
-    private void ReleaseStick()
-    {
-        if (stickDown) Fingers.Up(StickFinger);
-        stickDown = false;
     }
 }

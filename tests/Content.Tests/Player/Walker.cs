@@ -23,9 +23,8 @@ internal sealed class Walker
 {
     public const float Dt = 1f / 60f;
     private const int StickFinger = 20;
-    private const int LookFinger = 21;
+    internal const int LookFinger = 21;
     private const int ButtonFinger = 22;
-    private const float BodyAboveFeet = 1.05f;
     private static readonly Vector2 StickCentre = new(200f, 200f);
     // Short of the rim, which lies on the edge of the stick's rectangle: any deflection walks at full speed.
     private const float StickRadius = 120f;
@@ -57,7 +56,7 @@ internal sealed class Walker
     public SceneObject InteractButton { get; }
     public SceneObject PickUpButton { get; }
     public Text Line { get; }
-    public Vector3 Feet => Body.Position - new Vector3(0f, BodyAboveFeet, 0f);
+    public Vector3 Feet => Body.Position - new Vector3(0f, SceneLookup.BodyAboveFeet, 0f);
     /// <summary>The lowest the eye has been over the feet while walking: a walk that had to crouch shows here.</summary>
     public float LowestEyeAboveFeet { get; private set; } = float.MaxValue;
     /// <summary>Called every frame of a walk, to watch what happens on the way.</summary>
@@ -358,7 +357,7 @@ internal sealed class Walker
             ? $"{hit.Collider.Owner.Name} on layer {hit.Collider.Owner.Layer} at {hit.Point}"
             : "nothing";
 
-    private void PushStick(Vector2 deflection)
+    public void PushStick(Vector2 deflection)
     {
         var at = (StickCentre + deflection * StickRadius) * scale;
         if (stickDown) Fingers.Move(StickFinger, at);
